@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Platform;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running game: its scene, clock, scheduler and devices. The host calls <see cref="Step"/> once a
+/// frame; tests call it directly with a fixed step. A frame runs, in this order: the clock advances,
+/// finished HTTP requests are handed over, input is read, start hooks run, the pointer events are
+/// dispatched, the frame hooks run, the scheduler ticks (delayed calls, routines, tweens), audio sweeps,
+/// and queued destroys are carried out.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    public GameRuntime(RuntimeOptions options)
+    {
+        Options = options;
+        Log = options.Log ?? new ConsoleLog();
+        Clock = new Clock();
+        Scheduler = new Scheduler(Clock, Log);
+        Tree = new SceneTree(this);
+        Input = new InputState();
+        InputSource = options.Input;
+        Assets = new AssetStore(options.AssetsRoot, Log);
+        Prefs = new Preferences(Path.Combine(options.DataDir, "prefs.json"), Log);
+        Http = new HttpService(options.HttpHandler, Log);
+        Audio = new AudioSystem(options.AudioBackend, Log);
+        Events = new EventSystem(this);
+        UrlOpener = options.UrlOpener ?? new LoggingUrlOpener(Log);
+        Reachability = options.Reachability ?? (() => true);
+    }
+
+    public RuntimeOptions Options { get; }
+    public ILogSink Log { get; }
+    public Clock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public SceneTree Tree { get; }
+    public InputState Input { get; }
+    public IInputSource? InputSource { get; set; }
+    public AssetStore Assets { get; }
+    public Preferences Prefs { get; }
+    public HttpService Http { get; }
+    public AudioSystem Audio { get; }
+    public EventSystem Events { get; }
+    public IUrlOpener UrlOpener { get; }
+    public Func<bool> Reachability { get; }
+    public string DataDir => Options.DataDir;
+
+    /// <summary>The window's drawable size in pixels; the canvas is letterboxed into it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(450, 800);
+
+    public bool IsPaused { get; private set; }
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Asked by the game (a quit button); the host closes the window when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>One frame of <paramref name="delta"/>. <paramref name="realElapsed"/> defaults to the same.</summary>
+    public void Step(TimeSpan delta, TimeSpan? realElapsed = null)
+    {
+        Clock.Advance((float)delta.TotalSeconds, (realElapsed ?? delta).TotalSeconds);
+        Http.Pump();
+        Input.Update(InputSource);
+        Tree.RunStarts();
+        Events.Process();
+        Tree.RunFrame();
+        Scheduler.Tick();
+        Audio.Update(Clock);
+        Tree.FlushDestroys();
+    }
+
+    /// <summary>Steps <paramref name="seconds"/> of game time in frames of 1/<paramref name="fps"/> s.</summary>
+    public void Run(double seconds, int fps = 60)
+    {
+        var frames = (int)Math.Round(seconds * fps);
+        var step = TimeSpan.FromSeconds(1.0 / fps);
+        for (int i = 0; i < frames; i++) Step(step);
+    }
+
+    /// <summary>The app goes to the background (true) or comes back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Tree.Broadcast(c => c.OnPaused(paused));
+    }
+
+    /// <summary>The app ends: every live component hears it once.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        Tree.Broadcast(c => c.OnQuitting());
+    }
+
+    public void Dispose()
+    {
+        Http.Dispose();
+        Audio.Dispose();
+    }
+}
