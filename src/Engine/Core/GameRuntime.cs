@@ -18,8 +18,12 @@ namespace Engine.Core;
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
+    private static readonly AsyncLocal<GameRuntime?> CurrentRuntime = new();
+    private readonly Dictionary<Type, object> _services = new();
+
     public GameRuntime(RuntimeOptions options)
     {
+        CurrentRuntime.Value = this;
         Options = options;
         Log = options.Log ?? new ConsoleLog();
         Clock = new Clock();
@@ -34,6 +38,31 @@ public sealed class GameRuntime : IDisposable
         Events = new EventSystem(this);
         UrlOpener = options.UrlOpener ?? new LoggingUrlOpener(Log);
         Reachability = options.Reachability ?? (() => true);
+    }
+
+    /// <summary>
+    /// The runtime of the calling flow: the last one made or stepped on it. Services that the game reaches
+    /// through a static accessor resolve through it, so two games in one process never see each other.
+    /// </summary>
+    public static GameRuntime? Current => CurrentRuntime.Value;
+
+    /// <summary>Makes this runtime the current one of the calling flow (the host's thread, a test).</summary>
+    public void MakeCurrent() => CurrentRuntime.Value = this;
+
+    /// <summary>Per-game storage for objects that the game reaches statically (one shared instance per game).</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    public void SetService<T>(T? value) where T : class
+    {
+        if (value == null) _services.Remove(typeof(T)); else _services[typeof(T)] = value;
     }
 
     public RuntimeOptions Options { get; }
@@ -66,6 +95,7 @@ public sealed class GameRuntime : IDisposable
     /// <summary>One frame of <paramref name="delta"/>. <paramref name="realElapsed"/> defaults to the same.</summary>
     public void Step(TimeSpan delta, TimeSpan? realElapsed = null)
     {
+        CurrentRuntime.Value = this;
         Clock.Advance((float)delta.TotalSeconds, (realElapsed ?? delta).TotalSeconds);
         Http.Pump();
         Input.Update(InputSource);

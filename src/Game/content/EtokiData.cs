@@ -1,0 +1,11 @@
+namespace Game.Content;
+
+/// <summary>One case: its number (index + 1), title, pictures and questions.</summary>
+public sealed class EtokiData
+{
+    public int StageId { get; set; }
+    public string StageName { get; set; } = "";
+    public string Illust { get; set; } = "";
+    public string Illust2 { get; set; } = "";
+    public EtokiSection[]? Section { get; set; }
+}

@@ -1,0 +1,10 @@
+namespace Game.Content;
+
+/// <summary>A case of item-choice play.</summary>
+public sealed class ItemData
+{
+    public int StageId { get; set; }
+    public string StageName { get; set; } = "";
+    public string Illust { get; set; } = "";
+    public ItemSection[]? Section { get; set; }
+}
