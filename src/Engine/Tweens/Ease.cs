@@ -1,0 +1,20 @@
+namespace Engine.Tweens;
+
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutCubic,
+    InBack,
+    OutBack,
+    InOutBack,
+    OutBounce,
+    InSine,
+    OutSine,
+    InOutSine,
+    OutElastic,
+}
