@@ -1,16 +1,225 @@
+using Engine.Audio;
 using Engine.Core;
+using Engine.Json;
+using Engine.Rendering;
+using StbImageSharp;
 
 namespace Engine.Assets;
 
-// Stub: the assets helper fills this in.
+/// <summary>
+/// The packaged assets, by path without extension relative to the assets folder ("illust/stage/case01").
+/// Names often come from the content document, so every path is confined to the folder before it is
+/// touched. Nothing here throws on a missing or broken file: the caller gets an empty stand-in (or null)
+/// and the log gets one line per path. Pictures and clips are cached by path, failures included.
+/// </summary>
 public sealed class AssetStore
 {
+    private readonly string _rootWithSeparator;
+    private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+
+    private static readonly StringComparison PathComparison =
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+
     public AssetStore(string root, ILogSink log)
     {
-        Root = root;
+        Root = Path.GetFullPath(root);
+        _rootWithSeparator = Path.EndsInDirectorySeparator(Root) ? Root : Root + Path.DirectorySeparatorChar;
         Log = log;
     }
 
     public string Root { get; }
     internal ILogSink Log { get; }
+
+    /// <summary>A PNG as a whole-picture sprite, with nine-slice borders from "&lt;path&gt;.slice.json" when present.</summary>
+    public Sprite LoadSprite(string path)
+    {
+        if (_sprites.TryGetValue(path, out var cached)) return cached;
+        var texture = LoadTexture(path);
+        var sprite = new Sprite(texture, path);
+        if (!sprite.IsEmpty)
+        {
+            var border = LoadBorder(path, texture);
+            if (border != null) sprite = new Sprite(texture, path) { Border = (border.Left, border.Bottom, border.Right, border.Top) };
+        }
+        _sprites[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A PNG's pixels as straight-alpha RGBA; <see cref="Texture.Empty"/> when it is missing or broken.</summary>
+    public Texture LoadTexture(string path)
+    {
+        if (_textures.TryGetValue(path, out var cached)) return cached;
+        var texture = DecodeTexture(path) ?? Texture.Empty(path);
+        _textures[path] = texture;
+        return texture;
+    }
+
+    /// <summary>A WAV clip; null (and one log line) when it is missing or in a format other than 8- or 16-bit PCM.</summary>
+    public AudioClip? LoadClip(string path)
+    {
+        if (_clips.TryGetValue(path, out var cached)) return cached;
+        AudioClip? clip = null;
+        var bytes = ReadBytes(path, ".wav");
+        if (bytes != null)
+        {
+            if (!WavDecoder.TryDecode(bytes, path, out clip, out var error))
+                Log.Warning($"asset unreadable: {path}.wav: {error}");
+        }
+        _clips[path] = clip;
+        return clip;
+    }
+
+    /// <summary>The text of "&lt;path&gt;.json", else "&lt;path&gt;.txt"; null when neither exists.</summary>
+    public string? LoadText(string path)
+    {
+        foreach (var ext in new[] { ".json", ".txt" })
+        {
+            if (!TryResolve(path, ext, out var full)) return null;
+            if (!File.Exists(full)) continue;
+            try
+            {
+                return File.ReadAllText(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"asset unreadable: {path}{ext}: {e.Message}");
+                return null;
+            }
+        }
+        Log.Warning($"asset missing: {path} (.json or .txt)");
+        return null;
+    }
+
+    /// <summary>The settings record "settings/&lt;name&gt;.json"; null when it is missing or does not read as T.</summary>
+    public T? LoadSettings<T>(string name) where T : class
+    {
+        var path = "settings/" + name;
+        if (!TryResolve(path, ".json", out var full)) return null;
+        if (!File.Exists(full))
+        {
+            Log.Warning($"settings missing: {path}.json");
+            return null;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"settings unreadable: {path}.json: {e.Message}");
+            return null;
+        }
+        if (JsonRecordReader.TryRead<T>(text, out var record, out var error)) return record;
+        Log.Warning($"settings unreadable: {path}.json: {error}");
+        return null;
+    }
+
+    /// <summary>Whether "&lt;path&gt;&lt;ext&gt;" is a file in the assets folder; ext with or without its dot.</summary>
+    public bool Exists(string path, string ext)
+    {
+        if (ext.Length > 0 && ext[0] != '.') ext = "." + ext;
+        return TryResolve(path, ext, out var full) && File.Exists(full);
+    }
+
+    /// <summary>
+    /// Maps an asset name to its file, or refuses it. Separators are '/' only; a name may not climb out,
+    /// be rooted, name a drive or carry a NUL, and what it resolves to must still lie under the root.
+    /// </summary>
+    internal bool TryResolve(string path, string ext, out string full)
+    {
+        full = "";
+        if (!IsWellFormed(path))
+        {
+            Log.Warning("asset path refused: " + Printable(path));
+            return false;
+        }
+        var candidate = Path.GetFullPath(Path.Combine(Root, path + ext));
+        if (!candidate.StartsWith(_rootWithSeparator, PathComparison))
+        {
+            Log.Warning("asset path refused: " + Printable(path));
+            return false;
+        }
+        full = candidate;
+        return true;
+    }
+
+    private static bool IsWellFormed(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        if (path.IndexOfAny(['\0', '\\', ':']) >= 0) return false;
+        if (path[0] == '/' || Path.IsPathRooted(path)) return false;
+        foreach (var segment in path.Split('/'))
+            if (segment == "..") return false;
+        return true;
+    }
+
+    private static string Printable(string path) => path.Replace("\0", "\\0", StringComparison.Ordinal);
+
+    private byte[]? ReadBytes(string path, string ext)
+    {
+        if (!TryResolve(path, ext, out var full)) return null;
+        try
+        {
+            return File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Warning($"asset missing: {path}{ext}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"asset unreadable: {path}{ext}: {e.Message}");
+            return null;
+        }
+    }
+
+    private Texture? DecodeTexture(string path)
+    {
+        var bytes = ReadBytes(path, ".png");
+        if (bytes == null) return null;
+        try
+        {
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return new Texture(image.Width, image.Height, image.Data, path);
+        }
+        catch (Exception e)
+        {
+            // The decoder reports a broken file with a bare Exception.
+            Log.Warning($"asset unreadable: {path}.png: {e.Message}");
+            return null;
+        }
+    }
+
+    private SliceBorder? LoadBorder(string path, Texture texture)
+    {
+        var sidecar = path + ".slice";
+        if (!TryResolve(sidecar, ".json", out var full) || !File.Exists(full)) return null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"asset unreadable: {sidecar}.json: {e.Message}");
+            return null;
+        }
+        if (!JsonRecordReader.TryRead<SliceBorder>(text, out var border, out var error))
+        {
+            Log.Warning($"asset unreadable: {sidecar}.json: {error}");
+            return null;
+        }
+        bool fits = border!.Left >= 0 && border.Right >= 0 && border.Bottom >= 0 && border.Top >= 0
+            && border.Left + border.Right <= texture.Width && border.Bottom + border.Top <= texture.Height;
+        if (!fits)
+        {
+            Log.Warning($"asset unreadable: {sidecar}.json: borders do not fit a {texture.Width}x{texture.Height} picture");
+            return null;
+        }
+        return border;
+    }
 }

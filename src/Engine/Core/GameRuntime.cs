@@ -33,7 +33,7 @@ public sealed class GameRuntime : IDisposable
         InputSource = options.Input;
         Assets = new AssetStore(options.AssetsRoot, Log);
         Prefs = new Preferences(Path.Combine(options.DataDir, "prefs.json"), Log);
-        Http = new HttpService(options.HttpHandler, Log);
+        Http = new HttpService(options.HttpHandler, Log, Clock);
         Audio = new AudioSystem(options.AudioBackend, Log);
         Events = new EventSystem(this);
         UrlOpener = options.UrlOpener ?? new LoggingUrlOpener(Log);

@@ -1,21 +1,200 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
 using Engine.Core;
+using Engine.Time;
 
 namespace Engine.Platform;
 
-// Stub: the platform helper fills this in.
+/// <summary>
+/// HTTP GET for the game. The network work runs in the background on one shared client; finished
+/// requests are queued and handed over only in <see cref="Pump"/>, which the runtime calls at the start of
+/// each frame, so the game sees results on its own thread and on frame boundaries. Time-outs are measured
+/// on the runtime's real-time clock, which tests step. Certificates are validated as usual, except that a
+/// loopback server may present exactly the pinned certificate (the embedded content server's own).
+/// </summary>
 public sealed class HttpService : IDisposable
 {
-    public HttpService(HttpMessageHandler? handler, ILogSink log)
+    public const long MaxBodyBytes = 16L * 1024 * 1024;
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+
+    private readonly HttpClient _client;
+    private readonly Clock? _clock;
+    private readonly Stopwatch _ownTime = Stopwatch.StartNew();
+    private readonly ConcurrentQueue<Finished> _finished = new();
+    private readonly List<HttpRequest> _inFlight = new();
+    private volatile X509Certificate2? _pinned;
+    private bool _disposed;
+
+    public HttpService(HttpMessageHandler? handler, ILogSink log, Clock? clock = null)
     {
         Handler = handler;
         Log = log;
+        _clock = clock;
+        _client = handler != null
+            ? new HttpClient(handler, disposeHandler: false)
+            : new HttpClient(new HttpClientHandler
+            {
+                ServerCertificateCustomValidationCallback = (message, cert, _, errors) =>
+                    ValidateServerCertificate(message.RequestUri, cert, errors),
+            }, disposeHandler: true);
+        // Each request carries its own deadline; the client's would only cut them all alike.
+        _client.Timeout = Timeout.InfiniteTimeSpan;
     }
 
     internal HttpMessageHandler? Handler { get; }
     internal ILogSink Log { get; }
 
-    /// <summary>Hands finished requests to the game; called by the runtime at the start of each frame.</summary>
-    internal void Pump() { }
+    /// <summary>Requests started and not yet handed over.</summary>
+    public int InFlight => _inFlight.Count;
 
-    public void Dispose() { }
+    /// <summary>Starts a GET. Only http and https are sent; anything else is done at once with an error.</summary>
+    public HttpRequest Get(Uri url, TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? DefaultTimeout;
+        var request = new HttpRequest(url, Now() + limit.TotalSeconds) { Owner = this };
+        if (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
+        {
+            request.Fail("only http and https addresses can be fetched");
+            Log.Warning("http GET refused: " + url.OriginalString);
+            return request;
+        }
+        if (_disposed)
+        {
+            request.Fail("the HTTP service is shut down");
+            return request;
+        }
+        _inFlight.Add(request);
+        _ = RunAsync(request, limit);
+        return request;
+    }
+
+    /// <summary>Trusts exactly this certificate for loopback hosts (127.0.0.1, ::1, localhost).</summary>
+    public void PinCertificate(X509Certificate2 certificate) => _pinned = certificate;
+
+    /// <summary>Hands finished requests to the game and gives up those past their deadline.</summary>
+    internal void Pump()
+    {
+        while (_finished.TryDequeue(out var done))
+        {
+            var request = done.Request;
+            // Timed out or aborted meanwhile: the late answer is dropped.
+            if (request.IsDone) continue;
+            _inFlight.Remove(request);
+            if (done.Error != null)
+            {
+                Log.Warning($"http GET {Describe(request.Url)} failed: {done.Error}");
+                request.Fail(done.Error);
+            }
+            else
+            {
+                request.Complete(done.StatusCode, done.Body);
+            }
+        }
+        if (_inFlight.Count == 0) return;
+        var now = Now();
+        for (int i = _inFlight.Count - 1; i >= 0; i--)
+        {
+            var request = _inFlight[i];
+            if (now < request.Deadline) continue;
+            _inFlight.RemoveAt(i);
+            var error = "timed out";
+            Log.Warning($"http GET {Describe(request.Url)} failed: {error}");
+            request.Fail(error);
+        }
+    }
+
+    internal void Forget(HttpRequest request) => _inFlight.Remove(request);
+
+    /// <summary>Ordinary validation, with one exception: the pinned certificate, byte for byte, on a loopback host.</summary>
+    internal bool ValidateServerCertificate(Uri? requestUri, X509Certificate? certificate, SslPolicyErrors errors)
+    {
+        if (errors == SslPolicyErrors.None) return true;
+        var pinned = _pinned;
+        if (pinned == null || certificate == null || requestUri == null) return false;
+        if (!IsLoopback(requestUri.Host)) return false;
+        return certificate.GetRawCertData().AsSpan().SequenceEqual(pinned.RawDataMemory.Span);
+    }
+
+    internal static bool IsLoopback(string host)
+    {
+        var bare = host.Trim('[', ']');
+        if (string.Equals(bare, "localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        return IPAddress.TryParse(bare, out var address) && IPAddress.IsLoopback(address);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var request in _inFlight) request.Fail("cancelled");
+        _inFlight.Clear();
+        _client.Dispose();
+    }
+
+    private double Now() => _clock?.RealTimeSinceStartup ?? _ownTime.Elapsed.TotalSeconds;
+
+    private async Task RunAsync(HttpRequest request, TimeSpan timeout)
+    {
+        var token = request.Cancellation.Token;
+        Finished result;
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, request.Url);
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > MaxBodyBytes)
+            {
+                result = new Finished(request, 0, [], TooLarge);
+            }
+            else
+            {
+                var body = await ReadLimitedAsync(response.Content, token).ConfigureAwait(false);
+                result = body == null
+                    ? new Finished(request, 0, [], TooLarge)
+                    : new Finished(request, (int)response.StatusCode, body, null);
+            }
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            // Given up on the main thread (time-out, abort, shutdown), which already told the game.
+            return;
+        }
+        catch (OperationCanceledException)
+        {
+            result = new Finished(request, 0, [], $"timed out after {timeout.TotalSeconds:0.#} s");
+        }
+        catch (HttpRequestException e)
+        {
+            result = new Finished(request, 0, [], e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
+        }
+        catch (Exception e)
+        {
+            // A broken handler must not take the game down; it becomes the request's error.
+            result = new Finished(request, 0, [], $"{e.GetType().Name}: {e.Message}");
+        }
+        _finished.Enqueue(result);
+    }
+
+    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        while (true)
+        {
+            int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0) return buffer.ToArray();
+            if (buffer.Length + read > MaxBodyBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    private const string TooLarge = "reply body larger than 16 MB";
+
+    // The query can carry ids; the log gets the address without it.
+    private static string Describe(Uri url) => url.IsAbsoluteUri ? url.GetLeftPart(UriPartial.Path) : url.OriginalString;
+
+    private sealed record Finished(HttpRequest Request, int StatusCode, byte[] Body, string? Error);
 }

@@ -1,0 +1,75 @@
+using System.Text;
+using Engine.Time;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// One GET made through <see cref="HttpService"/>. Its result is filled in on the main thread at the start
+/// of a frame, never in between, so a routine can yield it and read the fields once it resumes.
+/// <see cref="Error"/> is set only when no usable reply arrived (no connection, time-out, refused scheme,
+/// oversized body); a reply with an error status is a reply: look at <see cref="StatusCode"/>.
+/// </summary>
+public sealed class HttpRequest : IWait
+{
+    private string? _text;
+
+    internal HttpRequest(Uri url, double deadline)
+    {
+        Url = url;
+        Deadline = deadline;
+    }
+
+    public Uri Url { get; }
+    public bool IsDone { get; private set; }
+
+    /// <summary>The reply's status; 0 when there was none.</summary>
+    public int StatusCode { get; private set; }
+
+    public byte[] Bytes { get; private set; } = [];
+
+    /// <summary>The body as UTF-8 (a leading byte-order mark dropped).</summary>
+    public string Text => _text ??= Decode(Bytes);
+
+    public string? Error { get; private set; }
+
+    /// <summary>Done with a 2xx reply and no error.</summary>
+    public bool IsSuccess => IsDone && Error == null && StatusCode is >= 200 and < 300;
+
+    /// <summary>Seconds since start (on the runtime's real-time clock) at which the request gives up.</summary>
+    internal double Deadline { get; }
+
+    internal CancellationTokenSource Cancellation { get; } = new();
+
+    internal HttpService? Owner { get; set; }
+
+    public bool KeepWaiting(Clock clock) => !IsDone;
+
+    /// <summary>Gives the request up: it is done at once with the error "aborted".</summary>
+    public void Abort()
+    {
+        if (IsDone) return;
+        Owner?.Forget(this);
+        Fail("aborted");
+    }
+
+    internal void Complete(int statusCode, byte[] bytes)
+    {
+        StatusCode = statusCode;
+        Bytes = bytes;
+        IsDone = true;
+    }
+
+    internal void Fail(string error)
+    {
+        Error = error;
+        IsDone = true;
+        Cancellation.Cancel();
+    }
+
+    private static string Decode(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+}
