@@ -1,0 +1,10 @@
+namespace Game.Core;
+
+/// <summary>A participant of the save file: it gives its entry under <see cref="SaveId"/>.</summary>
+public interface ISaveable
+{
+    string SaveId { get; }
+
+    /// <summary>A snapshot of the participant's state: numbers, booleans, texts, lists and maps of such values.</summary>
+    IDictionary<string, object?> Save();
+}

@@ -1,0 +1,11 @@
+namespace Game.Core;
+
+/// <summary>What the host's command line says to the game. Set as a runtime service before the scene loads.</summary>
+public sealed class LaunchSettings
+{
+    /// <summary>Replaces the content address of "EditorSettingData" (the embedded server, or --content-url).</summary>
+    public string? ContentUrl { get; init; }
+
+    /// <summary>--debug: the play screens show the answer regions.</summary>
+    public bool Debug { get; init; }
+}

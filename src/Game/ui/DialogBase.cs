@@ -1,0 +1,40 @@
+using Engine.Scene;
+using Engine.Tweens;
+
+namespace Game.Ui;
+
+/// <summary>
+/// A panel that slides in over the shown layer. The dialog manager calls <see cref="Create"/> once at
+/// start-up and <see cref="Initialize"/> each time the dialog opens; shown at local y 0, hidden at −2000.
+/// </summary>
+public abstract class DialogBase : Component
+{
+    public const float ShownY = 0f;
+    public const float HiddenY = -2000f;
+
+    public virtual void Create() => Hide();
+
+    public virtual void Initialize() => Node.SetActive(true);
+
+    public void Show()
+    {
+        var time = UIManager.Instance?.DialogDispTime ?? 0.5f;
+        Node.Rect.DoLocalMoveY(ShownY, time);
+    }
+
+    public void Hide() => UIManager.Instance?.HideDialog(Node.Name);
+
+    public void SetPointerClick(string name, Action action)
+    {
+        var target = Node.Find(name);
+        if (target == null)
+        {
+            Runtime?.Log.Warning("対象のUIが見つかりません.:" + name);
+            return;
+        }
+        var click = target.GetComponent<CustomClickEvent>() ?? target.AddComponent<CustomClickEvent>();
+        click.RegisterCallback(CustomClickEvent.CallbackType.PointerClick, action, CustomClickEvent.Animation.Default);
+    }
+
+    public void DeletePointerClick(string name) => Node.Find(name)?.GetComponent<CustomClickEvent>()?.DeleteCallback();
+}

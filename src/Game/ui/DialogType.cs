@@ -1,0 +1,10 @@
+namespace Game.Ui;
+
+/// <summary>The list types of the case lists.</summary>
+public enum DialogType
+{
+    CaseBackground = 0,
+    SiteCondition = 1,
+    Suspect = 2,
+    Special = 3,
+}

@@ -1,0 +1,59 @@
+using Engine.Scene;
+using Game.Core;
+
+namespace Game.Ui;
+
+/// <summary>Knows every full screen by name and shows exactly one: at once (<see cref="SetLayer"/>) or behind the cover (<see cref="ChangeLayer"/>).</summary>
+public sealed class LayerManager : SingletonService<LayerManager>
+{
+    public Node[] _layers = Array.Empty<Node>();
+    public FadeLayer? _fade;
+
+    private readonly SortedDictionary<string, Node> _layersDictionary = new(StringComparer.Ordinal);
+
+    public string? LayerNanme;
+    public string? PrevLayerName;
+
+    public IReadOnlyDictionary<string, Node> Layers => _layersDictionary;
+
+    public void Initialize()
+    {
+        _fade?.Create();
+        foreach (var node in _layers)
+        {
+            var layer = LayerOf(node);
+            node.SetActive(true);
+            layer?.Create();
+            _layersDictionary[node.Name] = node;
+            node.SetActive(false);
+        }
+        SetLayer("TopLayer");
+    }
+
+    public void SetLayer(string name)
+    {
+        if (!_layersDictionary.TryGetValue(name, out var target))
+        {
+            Rt.Log.Error("layer not registered: " + name);
+            return;
+        }
+        PrevLayerName = LayerNanme;
+        LayerNanme = name;
+        foreach (var node in _layersDictionary.Values) node.SetActive(false);
+        LayerOf(target)?.Initialize();
+    }
+
+    /// <summary>Changes the layer behind the cover; <paramref name="dispLayer"/> says whether the header shows afterwards.</summary>
+    public void ChangeLayer(string name, bool dispLayer) => _fade?.CrossFade(name, dispLayer);
+
+    public void PreInitialize(string name) => GetLayer(name)?.PreInitialize();
+
+    public LayerBase? GetLayer(string name)
+    {
+        if (_layersDictionary.TryGetValue(name, out var node)) return LayerOf(node);
+        Rt.Log.Error("layer not registered: " + name);
+        return null;
+    }
+
+    private static LayerBase? LayerOf(Node node) => node.GetComponentByTypeName(node.Name) as LayerBase;
+}

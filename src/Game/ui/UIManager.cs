@@ -1,0 +1,170 @@
+using Engine.Scene;
+using Engine.Tweens;
+using Engine.UI;
+using Game.Ads;
+using Game.Core;
+using Game.Services;
+
+namespace Game.Ui;
+
+/// <summary>
+/// Registers the dialogs by name, opens them over a dimmer and closes them; owns the header bar, the trap
+/// dialog and the two full-screen dimmers (<see cref="OverFade"/> also catches taps while a dialog is up).
+/// </summary>
+public sealed class UIManager : SingletonService<UIManager>
+{
+    public const float HeaderShownY = 609f;
+    public const float HeaderHiddenY = 725f;
+    public const float DimAlpha = 0.8f;
+
+    public Node[] _dialogs = Array.Empty<Node>();
+    public Node? _header;
+    public Node? _trapDialog;
+    public Image? _dialogFade;
+    public Image? OverFade;
+    public Text? KeyText;
+
+    public float HeaderDispTime = 0.25f;
+    public float DialogDispTime = 0.5f;
+    public int NowPage = 1;
+    public int MaxPage = 4;
+
+    private readonly SortedDictionary<string, Node> _dialogsDictionary = new(StringComparer.Ordinal);
+    private bool _initialized;
+
+    public bool IsInitialized => _initialized;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        NowPage = 1;
+        MaxPage = 4;
+    }
+
+    /// <summary>
+    /// Puts the offline dialog in the registry ahead of the rest: it can open while the game still waits for
+    /// its content, before <see cref="Initialize"/> has run.
+    /// </summary>
+    protected override void OnStarted() => RegisterEarly("OffLineDialog");
+
+    public void Initialize()
+    {
+        IsHeader = false;
+        foreach (var node in _dialogs)
+        {
+            // The offline dialog may be registered (and even open) already.
+            if (_dialogsDictionary.ContainsKey(node.Name)) continue;
+            var dialog = DialogOf(node);
+            _dialogsDictionary[node.Name] = node;
+            dialog?.Create();
+            node.SetActive(false);
+        }
+        _initialized = true;
+        IsTrapDialog = false;
+        if (OverFade != null) OverFade.Enabled = false;
+        _header?.GetComponent<Header>()?.Create();
+        _trapDialog?.GetComponent<TrapDialog>()?.Create();
+    }
+
+    public void ShowDialog(string name) => Open(name, DimAlpha, 0.3f, DimAlpha, 0.5f);
+
+    /// <summary>Opens without dimming; <see cref="OverFade"/> still catches taps until the dialog's close disables it.</summary>
+    public void ShowNoAniDialog(string name) => Open(name, 0f, 0.01f, 0f, 0.01f);
+
+    public void HideDialog(string name)
+    {
+        if (_dialogsDictionary.TryGetValue(name, out var node)) node.Rect.DoLocalMoveY(DialogBase.HiddenY, DialogDispTime);
+        if (_dialogFade != null)
+        {
+            var fade = _dialogFade;
+            fade.DoFade(0f, 0.5f).OnComplete(() => fade.Node.SetActive(false));
+        }
+    }
+
+    public DialogBase? GetDialog(string name) =>
+        _dialogsDictionary.TryGetValue(name, out var node) ? DialogOf(node) : null;
+
+    public bool IsRegistered(string name) => _dialogsDictionary.ContainsKey(name);
+
+    /// <summary>Slides the header in (609) or out (725) over <see cref="HeaderDispTime"/>.</summary>
+    public bool IsHeader
+    {
+        set => _header?.Rect.DoLocalMoveY(value ? HeaderShownY : HeaderHiddenY, HeaderDispTime);
+    }
+
+    public bool IsTrapDialog
+    {
+        set
+        {
+            if (_trapDialog == null) return;
+            if (value)
+            {
+                if (OverFade != null)
+                {
+                    OverFade.Enabled = true;
+                    OverFade.DoFade(DimAlpha, 0.3f);
+                }
+                _trapDialog.GetComponent<TrapDialog>()?.Initialize();
+                _trapDialog.Rect.DoLocalMoveY(DialogBase.ShownY, DialogDispTime);
+            }
+            else
+            {
+                _trapDialog.Rect.DoLocalMoveY(DialogBase.HiddenY, DialogDispTime);
+            }
+        }
+    }
+
+    public Action? CallbackBtnBack
+    {
+        set
+        {
+            var header = _header?.GetComponent<Header>();
+            if (header != null) header.BackCallback = value;
+        }
+    }
+
+    public void SetHeaderItem() { }
+
+    public void FlickDialog(DialogType type, int direction, int num) { }
+
+    private void Open(string name, float overAlpha, float overTime, float dimAlpha, float dimTime)
+    {
+        if (!_dialogsDictionary.TryGetValue(name, out var node))
+        {
+            Rt.Log.Error("dialog not registered: " + name);
+            return;
+        }
+        if (OverFade != null) OverFade.Enabled = true;
+        if (_dialogFade != null)
+        {
+            _dialogFade.Enabled = true;
+            _dialogFade.Node.SetActive(true);
+            _dialogFade.Color = _dialogFade.Color.WithAlpha(0f);
+        }
+        OverFade?.DoFade(overAlpha, overTime);
+        var dialog = DialogOf(node);
+        dialog?.Initialize();
+        dialog?.Show();
+        if (_dialogFade != null)
+        {
+            var fade = _dialogFade;
+            Tween.Sequence(Rt)
+                .Append(fade.DoFade(0f, 0f))
+                .Append(fade.DoFade(dimAlpha, dimTime))
+                .SetLink(fade.Node);
+        }
+    }
+
+    private void RegisterEarly(string name)
+    {
+        foreach (var node in _dialogs)
+        {
+            if (node.Name != name || _dialogsDictionary.ContainsKey(name)) continue;
+            _dialogsDictionary[name] = node;
+            DialogOf(node)?.Create();
+            node.SetActive(false);
+        }
+    }
+
+    private static DialogBase? DialogOf(Node node) => node.GetComponentByTypeName(node.Name) as DialogBase;
+}
