@@ -1,0 +1,68 @@
+using Engine.Audio;
+using Engine.Core;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Desktop.Audio;
+
+/// <summary>
+/// Plays clips through MonoGame's sound effects. Without a sound device the first attempt fails,
+/// one warning is logged and every later play returns null, so the game counts time silently.
+/// </summary>
+public sealed class MonoGameAudioBackend : IAudioBackend
+{
+    private readonly ILogSink _log;
+    private readonly List<SoundEffect> _effects = new();
+    private readonly List<MonoGameVoice> _voices = new();
+
+    public MonoGameAudioBackend(ILogSink log) => _log = log;
+
+    public bool IsSilent { get; private set; }
+
+    public IVoice? Play(AudioClip clip, bool loop, float volume)
+    {
+        if (IsSilent) return null;
+        try
+        {
+            if (clip.DeviceHandle is not SoundEffect effect || effect.IsDisposed)
+            {
+                var bytes = new byte[clip.Samples.Length * 2];
+                Buffer.BlockCopy(clip.Samples, 0, bytes, 0, bytes.Length);
+                effect = new SoundEffect(bytes, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                clip.DeviceHandle = effect;
+                _effects.Add(effect);
+            }
+            var instance = effect.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+            var voice = new MonoGameVoice(instance);
+            _voices.RemoveAll(v => !v.IsPlaying);
+            _voices.Add(voice);
+            return voice;
+        }
+        catch (NoAudioHardwareException e)
+        {
+            IsSilent = true;
+            _log.Warning($"no sound device, the game runs silent ({e.Message})");
+            return null;
+        }
+        catch (InstancePlayLimitException e)
+        {
+            _log.Warning($"too many sounds at once, '{clip.Name}' is skipped ({e.Message})");
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            _log.Error($"cannot play '{clip.Name}': {e.Message}");
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices) v.Stop();
+        _voices.Clear();
+        foreach (var e in _effects) e.Dispose();
+        _effects.Clear();
+    }
+}

@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using Desktop.Audio;
+using Desktop.Input;
+using Desktop.Rendering;
+using Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Desktop;
+
+/// <summary>
+/// The MonoGame window. This is the only code that sees GameTime: it turns it into one clamped step of
+/// the game, draws the canvas into a 750 × 1334 render target and scales that, letterboxed, into the window.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    /// <summary>A long stall (a dragged window, a debugger) must not turn into one huge step.</summary>
+    public static readonly TimeSpan MaxStep = TimeSpan.FromSeconds(0.1);
+    public static readonly TimeSpan FixedStep = TimeSpan.FromSeconds(1.0 / 60);
+
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DrawList _drawList = new();
+    private readonly List<string> _pendingShots = new();
+    private readonly Stopwatch _real = Stopwatch.StartNew();
+    private GameHost? _host;
+    private CanvasRenderer? _renderer;
+    private RenderTarget2D? _target;
+    private SpriteBatch? _batch;
+    private TimeSpan _lastReal;
+    private long _framesStepped;
+    private long _framesToRun = -1;
+    private bool _quitAfterDraw;
+    private bool _shutDown;
+    private bool _firstFrameLogged;
+    private bool _resizing;
+    private int _targetFrameRate;
+    private double _titleTimer;
+    private int _titleFrames;
+
+    public DesktopGame(HostOptions options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 450,
+            PreferredBackBufferHeight = 800,
+            HardwareModeSwitch = false,
+            // A scripted run goes as fast as it can draw; its game time is fixed per frame anyway.
+            SynchronizeWithVerticalRetrace = !options.FixedStep,
+        };
+        Window.AllowUserResizing = true;
+        Window.Title = WindowTitle;
+        IsMouseVisible = true;
+        IsFixedTimeStep = !options.FixedStep;
+        if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStep.TotalSeconds));
+    }
+
+    public const string WindowTitle = "推理パズル";
+
+    public GameHost Host => _host ?? throw new InvalidOperationException("the window is not initialised yet");
+
+    protected override void Initialize()
+    {
+        _host = new GameHost(_options,
+            new MonoGameInput(() => Window.ClientBounds.Height, () => IsActive),
+            log => new MonoGameAudioBackend(log));
+        if (_host.Script != null) _host.Script.ShotRequested = file => _pendingShots.Add(file);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (!_options.FixedStep)
+        {
+            // Minimising or leaving the window is the desktop's going to the background.
+            Activated += (_, _) => Host.Runtime.SetPaused(false);
+            Deactivated += (_, _) => Host.Runtime.SetPaused(true);
+        }
+        ApplyFrameRate();
+        // Loads content, so the host must exist first.
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _target = new RenderTarget2D(GraphicsDevice, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight,
+            false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _batch = new SpriteBatch(GraphicsDevice);
+        _renderer = new CanvasRenderer(GraphicsDevice, Host.LoadFont(), Host.Log);
+        UpdateScreenSize();
+        Host.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_shutDown || _quitAfterDraw) return;
+        UpdateScreenSize();
+        var now = _real.Elapsed;
+        var real = now - _lastReal;
+        _lastReal = now;
+        var step = _options.FixedStep ? FixedStep : (gameTime.ElapsedGameTime > MaxStep ? MaxStep : gameTime.ElapsedGameTime);
+        Host.Step(step, _options.FixedStep ? step : real, ToggleFullScreen);
+        _framesStepped++;
+        ApplyFrameRate();
+
+        if (Host.Runtime.QuitRequested) _quitAfterDraw = true;
+        if (_framesToRun >= 0 && _framesStepped >= _framesToRun) _quitAfterDraw = true;
+        // A script on its own ends the run when it is played out.
+        if (_framesToRun < 0 && Host.Script is { IsFinished: true }) _quitAfterDraw = true;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer == null || _target == null || _batch == null || _shutDown) return;
+        Host.BuildDrawList(_drawList);
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(XColor.Black);
+        _renderer.Render(_drawList);
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(XColor.Black);
+
+        var pp = GraphicsDevice.PresentationParameters;
+        var dest = new CanvasViewport(pp.BackBufferWidth, pp.BackBufferHeight).Destination;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+        _batch.Draw(_target, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), XColor.White);
+        _batch.End();
+        base.Draw(gameTime);
+
+        foreach (var file in _pendingShots) SaveScreenshot(file);
+        _pendingShots.Clear();
+        LogFirstFrame();
+        UpdateTitle(gameTime);
+
+        if (_quitAfterDraw)
+        {
+            Shutdown();
+            Exit();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Shutdown();
+        base.OnExiting(sender, args);
+    }
+
+    /// <summary>The end of a run however it comes: the game hears it, then the screenshot is written.</summary>
+    private void Shutdown()
+    {
+        if (_shutDown || _host == null) return;
+        _shutDown = true;
+        _host.Runtime.Quit();
+        if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        if (_target == null) return;
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var stream = File.Create(full);
+            _target.SaveAsPng(stream, _target.Width, _target.Height);
+            Host.Log.Info("screenshot written to " + full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Host.Log.Error($"cannot write the screenshot {file}: {e.Message}");
+        }
+    }
+
+    private void LogFirstFrame()
+    {
+        if (_firstFrameLogged) return;
+        _firstFrameLogged = true;
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Host.Log.Info($"first frame drawn {sinceStart.TotalSeconds:0.000} s after process start");
+    }
+
+    private void UpdateTitle(GameTime gameTime)
+    {
+        if (!_options.Debug) return;
+        _titleFrames++;
+        _titleTimer += gameTime.ElapsedGameTime.TotalSeconds;
+        if (_titleTimer < 1) return;
+        Window.Title = $"{WindowTitle} — {_titleFrames / _titleTimer:0} fps, {_drawList.Count} draws";
+        _titleFrames = 0;
+        _titleTimer = 0;
+    }
+
+    private void UpdateScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        Host.Runtime.ScreenSize = new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Math.Clamp(Host.Runtime.Clock.TargetFrameRate, 1, 1000);
+        if (fps == _targetFrameRate) return;
+        _targetFrameRate = fps;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    private void ToggleFullScreen()
+    {
+        _graphics.ToggleFullScreen();
+        Host.Log.Info(_graphics.IsFullScreen ? "full screen" : "windowed");
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _target?.Dispose();
+        _batch?.Dispose();
+        base.UnloadContent();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _host?.Dispose();
+            _host = null;
+        }
+        base.Dispose(disposing);
+    }
+}

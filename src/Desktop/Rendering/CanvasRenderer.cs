@@ -1,0 +1,268 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Scene;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using NVector2 = System.Numerics.Vector2;
+using NMatrix = System.Numerics.Matrix3x2;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame's draw list into the canvas render target (one pixel a canvas unit) with a sprite batch.
+/// Each rectangle goes through its command's transform and the canvas-to-target flip; rotation and
+/// scale are taken apart into what the sprite batch can draw.
+/// </summary>
+public sealed class CanvasRenderer : IDisposable
+{
+    private const float DefaultFontSize = 28;
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly FontSystem? _fonts;
+    private readonly Texture2D _white;
+    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly Dictionary<(string Text, float Size, float Width, bool Wrap), List<string>> _layouts = new();
+    private readonly Dictionary<(float Size, string Text), float> _widths = new();
+    private XRectangle _currentClip;
+
+    /// <param name="fontData">the TrueType font for every text; null draws no text</param>
+    public CanvasRenderer(GraphicsDevice device, byte[]? fontData, ILogSink log)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = new TextureCache(device);
+        if (fontData != null)
+        {
+            // One large atlas holds the kana and the kanji of a whole case without starting a second page.
+            var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            try
+            {
+                fonts.AddFont(fontData);
+                _fonts = fonts;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+            {
+                log.Error("the font cannot be read, text is not drawn: " + e.Message);
+                fonts.Dispose();
+            }
+        }
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { XColor.White });
+    }
+
+    public TextureCache Textures => _textures;
+
+    private static XRectangle FullTarget => new(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
+
+    /// <summary>Draws <paramref name="list"/> into the render target that is currently set.</summary>
+    public void Render(DrawList list)
+    {
+        _currentClip = FullTarget;
+        _device.ScissorRectangle = _currentClip;
+        Begin();
+        foreach (ref readonly var cmd in list.Items)
+        {
+            var clip = cmd.Clip is { } c ? ClipToTarget(c) : FullTarget;
+            if (clip != _currentClip)
+            {
+                _batch.End();
+                _currentClip = clip;
+                _device.ScissorRectangle = clip;
+                Begin();
+            }
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            var m = cmd.Transform * CanvasViewport.CanvasToTarget;
+            switch (cmd.Kind)
+            {
+                case DrawKind.Fill:
+                    DrawQuad(_white, new XRectangle(0, 0, 1, 1), cmd.Rect, m, ToXna(cmd.Color));
+                    break;
+                case DrawKind.Sprite:
+                    DrawSprite(cmd, m);
+                    break;
+                case DrawKind.SlicedSprite:
+                    DrawSliced(cmd, m);
+                    break;
+                case DrawKind.Text:
+                    DrawText(cmd, m);
+                    break;
+            }
+        }
+        _batch.End();
+        _device.ScissorRectangle = FullTarget;
+        // Text changes rarely; a long run of distinct strings (a counter) should not grow the caches for ever.
+        if (_layouts.Count > 4096) _layouts.Clear();
+        if (_widths.Count > 65536) _widths.Clear();
+    }
+
+    private void Begin() =>
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+
+    /// <summary>Straight alpha in, premultiplied out.</summary>
+    public static XColor ToXna(Color c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    private static XRectangle ClipToTarget(RectF clip)
+    {
+        var a = NVector2.Transform(new NVector2(clip.X, clip.YMax), CanvasViewport.CanvasToTarget);
+        var b = NVector2.Transform(new NVector2(clip.XMax, clip.Y), CanvasViewport.CanvasToTarget);
+        int x0 = Math.Clamp((int)MathF.Floor(a.X), 0, CanvasViewport.CanvasWidth);
+        int y0 = Math.Clamp((int)MathF.Floor(a.Y), 0, CanvasViewport.CanvasHeight);
+        int x1 = Math.Clamp((int)MathF.Ceiling(b.X), 0, CanvasViewport.CanvasWidth);
+        int y1 = Math.Clamp((int)MathF.Ceiling(b.Y), 0, CanvasViewport.CanvasHeight);
+        return new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawSprite(in DrawCommand cmd, NMatrix m)
+    {
+        if (cmd.Sprite is not { } sprite || sprite.IsEmpty) return;
+        var tex = _textures.Get(sprite.Texture);
+        var src = SourceRect(sprite, cmd.Uv);
+        var color = ToXna(cmd.Color);
+        DrawQuad(tex, src, cmd.Rect, m, color);
+        if (cmd.Effect > 0.001f)
+            DrawQuad(_textures.GetBlurred(sprite.Texture), src, cmd.Rect, m, color * Math.Clamp(cmd.Effect, 0, 1));
+    }
+
+    private static XRectangle SourceRect(Sprite sprite, RectF uv)
+    {
+        var r = sprite.Region;
+        if (uv.Width > 0 && uv.Height > 0)
+            r = new RectF(r.X + uv.X * r.Width, r.Y + uv.Y * r.Height, uv.Width * r.Width, uv.Height * r.Height);
+        return new XRectangle((int)MathF.Round(r.X), (int)MathF.Round(r.Y), Math.Max(1, (int)MathF.Round(r.Width)), Math.Max(1, (int)MathF.Round(r.Height)));
+    }
+
+    private void DrawSliced(in DrawCommand cmd, NMatrix m)
+    {
+        if (cmd.Sprite is not { } sprite || sprite.IsEmpty) return;
+        var (bl, bb, br, bt) = sprite.Border;
+        if (bl <= 0 && bb <= 0 && br <= 0 && bt <= 0)
+        {
+            DrawSprite(cmd, m);
+            return;
+        }
+        var tex = _textures.Get(sprite.Texture);
+        var color = ToXna(cmd.Color);
+        var rect = cmd.Rect;
+        var reg = sprite.Region;
+
+        // Borders keep their size in canvas units unless the rectangle is too small for them.
+        float sx = Math.Min(1, rect.Width / Math.Max(1e-3f, bl + br));
+        float sy = Math.Min(1, rect.Height / Math.Max(1e-3f, bb + bt));
+        float l = bl * sx, r = br * sx, b = bb * sy, t = bt * sy;
+
+        // Columns and rows of the destination (local, y up) and of the source (texture pixels, y down).
+        ReadOnlySpan<float> dx = [rect.X, rect.X + l, rect.XMax - r, rect.XMax];
+        ReadOnlySpan<float> dy = [rect.YMax, rect.YMax - t, rect.Y + b, rect.Y];
+        ReadOnlySpan<float> sxs = [reg.X, reg.X + bl, reg.XMax - br, reg.XMax];
+        ReadOnlySpan<float> sys = [reg.Y, reg.Y + bt, reg.YMax - bb, reg.YMax];
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            float w = dx[col + 1] - dx[col], h = dy[row] - dy[row + 1];
+            int sw = (int)MathF.Round(sxs[col + 1] - sxs[col]), sh = (int)MathF.Round(sys[row + 1] - sys[row]);
+            if (w <= 0.01f || h <= 0.01f || sw <= 0 || sh <= 0) continue;
+            var src = new XRectangle((int)MathF.Round(sxs[col]), (int)MathF.Round(sys[row]), sw, sh);
+            DrawQuad(tex, src, new RectF(dx[col], dy[row + 1], w, h), m, color);
+        }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="src"/> of <paramref name="tex"/> over <paramref name="local"/> (y up) taken to
+    /// target pixels by <paramref name="m"/>. A mirrored transform is drawn from the opposite corner, flipped.
+    /// </summary>
+    private void DrawQuad(Texture2D tex, XRectangle src, RectF local, NMatrix m, XColor color)
+    {
+        if (color.A == 0 || local.Width <= 0 || local.Height <= 0) return;
+        var topLeft = NVector2.Transform(new NVector2(local.X, local.YMax), m);
+        var right = NVector2.TransformNormal(new NVector2(local.Width, 0), m);
+        var down = NVector2.TransformNormal(new NVector2(0, -local.Height), m);
+        float rw = right.Length(), dh = down.Length();
+        if (rw < 1e-4f || dh < 1e-4f) return;
+
+        float rotation = MathF.Atan2(right.Y, right.X);
+        var effects = SpriteEffects.None;
+        var origin = topLeft;
+        if (right.X * down.Y - right.Y * down.X < 0)
+        {
+            origin = topLeft + down;
+            effects = SpriteEffects.FlipVertically;
+        }
+        var scale = new XVector2(rw / src.Width, dh / src.Height);
+        _batch.Draw(tex, new XVector2(origin.X, origin.Y), src, color, rotation, XVector2.Zero, scale, effects, 0);
+    }
+
+    private void DrawText(in DrawCommand cmd, NMatrix m)
+    {
+        if (_fonts == null || string.IsNullOrEmpty(cmd.Text) || cmd.Color.A <= 0) return;
+        float size = MathF.Max(1, MathF.Round(cmd.FontSize > 0 ? cmd.FontSize : DefaultFontSize));
+        var font = _fonts.GetFont(size);
+        var rect = cmd.Rect;
+        var lines = Layout(cmd.Text, size, rect.Width, cmd.Wrap, font);
+
+        float lineHeight = font.LineHeight * (cmd.LineSpacing > 0 ? cmd.LineSpacing : 1);
+        float total = lineHeight * lines.Count;
+        float top = cmd.Align switch
+        {
+            TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight => rect.YMax,
+            TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => rect.Y + total,
+            _ => rect.Y + rect.Height / 2 + total / 2,
+        };
+
+        var right = NVector2.TransformNormal(NVector2.UnitX, m);
+        var down = NVector2.TransformNormal(-NVector2.UnitY, m);
+        float rotation = MathF.Atan2(right.Y, right.X);
+        var scale = new XVector2(right.Length(), down.Length());
+        if (scale.X < 1e-4f || scale.Y < 1e-4f) return;
+        var color = ToXna(cmd.Color);
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            float w = Width(font, size, line);
+            float left = cmd.Align switch
+            {
+                TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => rect.X,
+                TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => rect.XMax - w,
+                _ => rect.X + (rect.Width - w) / 2,
+            };
+            var p = NVector2.Transform(new NVector2(left, top - i * lineHeight), m);
+            font.DrawText(_batch, line, new XVector2(p.X, p.Y), color, rotation, XVector2.Zero, scale);
+        }
+    }
+
+    private List<string> Layout(string text, float size, float width, bool wrap, SpriteFontBase font)
+    {
+        var key = (text, size, wrap ? width : 0, wrap);
+        if (_layouts.TryGetValue(key, out var lines)) return lines;
+        lines = LineBreaker.Break(text, width, wrap, s => Width(font, size, s));
+        _layouts[key] = lines;
+        return lines;
+    }
+
+    private float Width(SpriteFontBase font, float size, string s)
+    {
+        if (_widths.TryGetValue((size, s), out var w)) return w;
+        w = font.MeasureString(s).X;
+        _widths[(size, s)] = w;
+        return w;
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts?.Dispose();
+        _white.Dispose();
+        _scissor.Dispose();
+        _batch.Dispose();
+    }
+}
