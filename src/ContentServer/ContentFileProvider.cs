@@ -1,0 +1,79 @@
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.FileProviders.Physical;
+using Microsoft.Extensions.Primitives;
+
+namespace ContentServer;
+
+/// <summary>
+/// The content folder as the static file middleware sees it: plain files only, no listing, no hidden files,
+/// and nothing reached through a link that leads out of the folder.
+/// </summary>
+internal sealed class ContentFileProvider : IFileProvider, IDisposable
+{
+    private readonly string _root;
+    private readonly PhysicalFileProvider _files;
+
+    internal ContentFileProvider(string root)
+    {
+        string full = Path.GetFullPath(root);
+        // A content folder that is itself a link is fine; what counts is where it points.
+        if (new DirectoryInfo(full).ResolveLinkTarget(returnFinalTarget: true) is { } target)
+            full = Path.GetFullPath(target.FullName);
+        _root = Path.TrimEndingDirectorySeparator(full);
+        _files = new PhysicalFileProvider(_root, ExclusionFilters.Sensitive);
+    }
+
+    public IFileInfo GetFileInfo(string subpath)
+    {
+        string? relative = Relative(subpath);
+        if (relative == null || !StaysInside(relative)) return new NotFoundFileInfo(subpath);
+        IFileInfo info = _files.GetFileInfo(relative);
+        return info.Exists && !info.IsDirectory ? info : new NotFoundFileInfo(subpath);
+    }
+
+    public IDirectoryContents GetDirectoryContents(string subpath) => NotFoundDirectoryContents.Singleton;
+
+    public IChangeToken Watch(string filter) => NullChangeToken.Singleton;
+
+    public void Dispose() => _files.Dispose();
+
+    /// <summary>The request path as folder-relative segments, or null for anything that is not a plain name.</summary>
+    internal static string? Relative(string subpath)
+    {
+        string[] segments = subpath.TrimStart('/').Split('/');
+        foreach (string segment in segments)
+        {
+            if (segment.Length == 0 || segment[0] == '.') return null;
+            foreach (char c in segment)
+                if (c == '\\' || c == ':' || char.IsControl(c)) return null;
+        }
+        return string.Join('/', segments);
+    }
+
+    private bool StaysInside(string relative)
+    {
+        string current = _root;
+        foreach (string segment in relative.Split('/'))
+        {
+            string next = Path.Combine(current, segment);
+            var entry = new FileInfo(next);
+            if (entry.LinkTarget != null)
+            {
+                FileSystemInfo? target = entry.ResolveLinkTarget(returnFinalTarget: true);
+                if (target == null) return false;
+                next = Path.GetFullPath(target.FullName);
+                if (!IsUnderRoot(next)) return false;
+            }
+            current = next;
+        }
+        return true;
+    }
+
+    private bool IsUnderRoot(string path)
+    {
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        return path.Length > _root.Length
+            && path.StartsWith(_root, comparison)
+            && (path[_root.Length] == Path.DirectorySeparatorChar || path[_root.Length] == Path.AltDirectorySeparatorChar);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Net;
+using System.Security.Authentication;
+using System.Security.Cryptography.X509Certificates;
+using Engine.Core;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Https;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace ContentServer;
+
+/// <summary>
+/// A running content server: the files of the content folder and the in-house ad API over HTTPS on
+/// 127.0.0.1, with a certificate of its own that clients pin.
+/// </summary>
+public sealed class ContentServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly X509Certificate2 _serverCertificate;
+    private readonly ContentFileProvider? _files;
+    private int _stopped;
+
+    private ContentServerHost(WebApplication app, X509Certificate2 serverCertificate, ContentFileProvider? files, Uri baseUrl)
+    {
+        _app = app;
+        _serverCertificate = serverCertificate;
+        _files = files;
+        BaseUrl = baseUrl;
+        Certificate = X509CertificateLoader.LoadCertificate(serverCertificate.RawData);
+    }
+
+    /// <summary>"https://127.0.0.1:PORT/", with the port actually bound.</summary>
+    public Uri BaseUrl { get; }
+
+    /// <summary>The public part of the server's certificate, for a client to pin.</summary>
+    public X509Certificate2 Certificate { get; }
+
+    /// <summary>Starts listening; throws when the port cannot be bound.</summary>
+    public static async Task<ContentServerHost> StartAsync(ContentServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ILogSink log = options.Log ?? new ConsoleLog();
+        string contentDir = Path.GetFullPath(options.ContentDir);
+        X509Certificate2 certificate = ServerCertificateStore.LoadOrCreate(options.DataDir, log, options.Time ?? TimeProvider.System);
+
+        ContentFileProvider? files = null;
+        if (Directory.Exists(contentDir)) files = new ContentFileProvider(contentDir);
+        else log.Warning($"content server: content folder {contentDir} does not exist; every file will be 404");
+
+        WebApplication app;
+        try
+        {
+            app = Build(options.Port, certificate, contentDir, files, log);
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            files?.Dispose();
+            certificate.Dispose();
+            throw;
+        }
+
+        Uri baseUrl = BoundAddress(app);
+        log.Info($"content server: serving {contentDir} at {baseUrl}");
+        return new ContentServerHost(app, certificate, files, baseUrl);
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
+        await _app.StopAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        _files?.Dispose();
+        _serverCertificate.Dispose();
+        Certificate.Dispose();
+    }
+
+    private static WebApplication Build(int port, X509Certificate2 certificate, string contentDir, ContentFileProvider? files, ILogSink log)
+    {
+        // The empty builder reads no appsettings and no ASPNETCORE_ variables: nothing outside these options moves the server.
+        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = "ContentServer",
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddProvider(new LogSinkLoggerProvider(log));
+
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = 1024;
+            kestrel.Limits.MaxRequestLineSize = 8 * 1024;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxConcurrentConnections = 64;
+            kestrel.Listen(IPAddress.Loopback, port, listen =>
+            {
+                listen.Protocols = HttpProtocols.Http1AndHttp2;
+                listen.UseHttps(new HttpsConnectionAdapterOptions
+                {
+                    ServerCertificate = certificate,
+                    SslProtocols = SslProtocols.Tls12 | SslProtocols.Tls13,
+                });
+            });
+        });
+
+        WebApplication app = builder.Build();
+        app.Use(OnlyGetAndHead);
+        app.Map("/api/index", api => api.Run(new InhouseAdEndpoint(contentDir, log).Handle));
+        if (files != null) app.UseStaticFiles(StaticFiles(files));
+        app.Run(context => Json.Write(context, StatusCodes.Status404NotFound, new { error = "not found" }));
+        return app;
+    }
+
+    private static Task OnlyGetAndHead(HttpContext context, RequestDelegate next)
+    {
+        string method = context.Request.Method;
+        if (HttpMethods.IsGet(method) || HttpMethods.IsHead(method)) return next(context);
+        context.Response.Headers.Allow = "GET, HEAD";
+        return Json.Write(context, StatusCodes.Status405MethodNotAllowed, new { error = "only GET and HEAD" });
+    }
+
+    private static StaticFileOptions StaticFiles(ContentFileProvider files)
+    {
+        // Only what the game downloads; anything else in the folder is not served.
+        var types = new FileExtensionContentTypeProvider(new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+        {
+            [".json"] = Json.ContentType,
+            [".png"] = "image/png",
+            [".jpg"] = "image/jpeg",
+            [".jpeg"] = "image/jpeg",
+        });
+        return new StaticFileOptions
+        {
+            FileProvider = files,
+            ContentTypeProvider = types,
+            ServeUnknownFileTypes = false,
+            OnPrepareResponse = ctx =>
+            {
+                // Content documents change between runs; pictures may be revalidated by their ETag.
+                if (ctx.Context.Response.ContentType == Json.ContentType)
+                    ctx.Context.Response.Headers.CacheControl = "no-cache";
+            },
+        };
+    }
+
+    private static Uri BoundAddress(WebApplication app)
+    {
+        IServer server = app.Services.GetRequiredService<IServer>();
+        string address = server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+            ?? throw new InvalidOperationException("the content server bound no address");
+        return new Uri($"https://127.0.0.1:{new Uri(address).Port}/");
+    }
+}

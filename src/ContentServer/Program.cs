@@ -1,0 +1,116 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Platform;
+
+namespace ContentServer;
+
+/// <summary>The server on its own: dotnet run --project src/ContentServer -- [--content-dir DIR] [--data-dir DIR] [--port N].</summary>
+internal static class Program
+{
+    internal const int DefaultPort = 5443;
+
+    private const string Usage = "usage: ContentServer [--content-dir DIR] [--data-dir DIR] [--port N]";
+
+    private static async Task<int> Main(string[] args)
+    {
+        var log = new ConsoleLog();
+        if (args is ["-h"] or ["--help"])
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        if (!TryParse(args, log, out ContentServerOptions? options, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        ContentServerHost host;
+        try
+        {
+            host = await ContentServerHost.StartAsync(options);
+        }
+        catch (IOException e)
+        {
+            log.Error($"content server: could not listen on port {options.Port} ({e.Message})");
+            return 1;
+        }
+
+        await using (host)
+        {
+            Console.WriteLine($"Content server at {host.BaseUrl} (content.json: {host.BaseUrl}content.json)");
+            Console.WriteLine($"Certificate SHA-256 {host.Certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256)}");
+            Console.WriteLine("Ctrl+C stops it.");
+
+            var stop = new TaskCompletionSource();
+            void OnSignal(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                stop.TrySetResult();
+            }
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+            await stop.Task;
+        }
+        return 0;
+    }
+
+    internal static bool TryParse(string[] args, ILogSink log, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ContentServerOptions? options, out string? error)
+    {
+        options = null;
+        error = null;
+        string? contentDir = null, dataDir = null;
+        int port = DefaultPort;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (i + 1 >= args.Length)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+            string value = args[++i];
+            switch (name)
+            {
+                case "--content-dir": contentDir = value; break;
+                case "--data-dir": dataDir = value; break;
+                case "--port" when int.TryParse(value, out port) && port is >= 0 and <= 65535: break;
+                case "--port":
+                    error = $"--port {value} is not a port number";
+                    return false;
+                default:
+                    error = $"unknown option {name}";
+                    return false;
+            }
+        }
+
+        contentDir ??= FindRepoContent();
+        if (contentDir == null)
+        {
+            error = "no content folder found above the current folder; pass --content-dir";
+            return false;
+        }
+        // The game's own data folder, so a server started by hand hands out the certificate the game already knows.
+        options = new ContentServerOptions { ContentDir = contentDir, DataDir = DataFolder.Resolve(dataDir, log), Port = port, Log = log };
+        return true;
+    }
+
+    /// <summary>The repository's content/ folder, looked for upwards from the current folder, the program's own, and the one it was built from.</summary>
+    private static string? FindRepoContent()
+    {
+        string? builtFrom = typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "RepoRoot")?.Value;
+        foreach (string? start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory, builtFrom })
+        {
+            if (string.IsNullOrEmpty(start) || !Directory.Exists(start)) continue;
+            for (DirectoryInfo? dir = new(start); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(dir.FullName, "Game.slnx")) && Directory.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
+    }
+}
