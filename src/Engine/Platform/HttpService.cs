@@ -27,6 +27,7 @@ public sealed class HttpService : IDisposable
     private readonly List<HttpRequest> _inFlight = new();
     private volatile X509Certificate2? _pinned;
     private bool _disposed;
+    private int _running;
 
     public HttpService(HttpMessageHandler? handler, ILogSink log, Clock? clock = null)
     {
@@ -50,6 +51,9 @@ public sealed class HttpService : IDisposable
     /// <summary>Requests started and not yet handed over.</summary>
     public int InFlight => _inFlight.Count;
 
+    /// <summary>Requests whose network work has not finished yet; tests wait for it to reach zero before stepping.</summary>
+    public int Running => Volatile.Read(ref _running);
+
     /// <summary>Starts a GET. Only http and https are sent; anything else is done at once with an error.</summary>
     public HttpRequest Get(Uri url, TimeSpan? timeout = null)
     {
@@ -67,6 +71,7 @@ public sealed class HttpService : IDisposable
             return request;
         }
         _inFlight.Add(request);
+        Interlocked.Increment(ref _running);
         _ = RunAsync(request, limit);
         return request;
     }
@@ -137,6 +142,18 @@ public sealed class HttpService : IDisposable
     private double Now() => _clock?.RealTimeSinceStartup ?? _ownTime.Elapsed.TotalSeconds;
 
     private async Task RunAsync(HttpRequest request, TimeSpan timeout)
+    {
+        try
+        {
+            await SendAsync(request, timeout).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _running);
+        }
+    }
+
+    private async Task SendAsync(HttpRequest request, TimeSpan timeout)
     {
         var token = request.Cancellation.Token;
         Finished result;
