@@ -1,0 +1,211 @@
+using Engine.Assets;
+
+namespace Engine.Tests.Assets;
+
+public sealed class AssetStoreTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("assets-test-").FullName;
+    private readonly MemoryLog _log = new();
+    private readonly AssetStore _store;
+
+    public AssetStoreTests() => _store = new AssetStore(_root, _log);
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private void Put(string relative, byte[] bytes)
+    {
+        var full = Path.Combine(_root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+    }
+
+    private void Put(string relative, string text) => Put(relative, System.Text.Encoding.UTF8.GetBytes(text));
+
+    private static readonly byte[] TwoByTwo =
+    [
+        255, 0, 0, 255, /**/ 0, 255, 0, 128,
+        0, 0, 255, 0, /**/ 10, 20, 30, 40,
+    ];
+
+    [Fact]
+    public void A_png_loads_as_straight_rgba_rows_from_the_top_and_is_cached()
+    {
+        Put("illust/stage/case01.png", TestFiles.Png(2, 2, TwoByTwo));
+
+        var sprite = _store.LoadSprite("illust/stage/case01");
+
+        Assert.False(sprite.IsEmpty);
+        Assert.Equal((2, 2), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(TwoByTwo, sprite.Texture.Rgba);
+        Assert.Equal("illust/stage/case01", sprite.Name);
+        Assert.Same(sprite, _store.LoadSprite("illust/stage/case01"));
+        Assert.Same(sprite.Texture, _store.LoadTexture("illust/stage/case01"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_missing_or_broken_picture_gives_an_empty_sprite_and_one_log_line()
+    {
+        Put("illust/broken.png", [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+
+        var missing = _store.LoadSprite("illust/stage/nothing");
+        _store.LoadSprite("illust/stage/nothing");
+        var broken = _store.LoadSprite("illust/broken");
+
+        Assert.True(missing.IsEmpty);
+        Assert.True(broken.IsEmpty);
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.Contains("illust/stage/nothing.png", _log.Lines[0]);
+        Assert.Contains("illust/broken.png", _log.Lines[1]);
+    }
+
+    [Fact]
+    public void Nine_slice_borders_come_from_the_sidecar_and_bad_ones_are_ignored()
+    {
+        Put("image/frame.png", TestFiles.Png(2, 2, TwoByTwo));
+        Put("image/frame.slice.json", """{"left":1,"bottom":0,"right":1,"top":0.5}""");
+        Put("image/wide.png", TestFiles.Png(2, 2, TwoByTwo));
+        Put("image/wide.slice.json", """{"left":2,"right":1}""");
+
+        Assert.Equal((1f, 0f, 1f, 0.5f), _store.LoadSprite("image/frame").Border);
+        Assert.Equal((0f, 0f, 0f, 0f), _store.LoadSprite("image/wide").Border);
+        Assert.True(_log.Has("image/wide.slice.json"));
+    }
+
+    public static TheoryData<string> HostileNames => new()
+    {
+        "",
+        "../outside",
+        "illust/../../outside",
+        "illust/..",
+        "illust/../illust/stage/case01",
+        "/etc/passwd",
+        "C:/Windows/win",
+        "c:outside",
+        "illust\\stage\\case01",
+        "illust/stage/case01\0",
+        "..",
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileNames))]
+    public void Names_that_could_leave_the_folder_are_refused(string name)
+    {
+        // Something real just outside the root, so a refusal is not just a missing file.
+        var outside = Path.Combine(Path.GetDirectoryName(_root)!, "outside.png");
+        File.WriteAllBytes(outside, TestFiles.Png(2, 2, TwoByTwo));
+        try
+        {
+            Assert.True(_store.LoadSprite(name).IsEmpty);
+            Assert.Null(_store.LoadText(name));
+            Assert.Null(_store.LoadClip(name));
+            Assert.False(_store.Exists(name, "png"));
+            Assert.All(_log.Lines, l => Assert.Contains("asset path refused: ", l));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void Text_prefers_json_then_txt_and_reports_a_missing_one()
+    {
+        Put("data/qanda.json", """{"data":[]}""");
+        Put("data/qanda.txt", "not this");
+        Put("data/notes.txt", "\uFEFF設問");
+
+        Assert.Equal("""{"data":[]}""", _store.LoadText("data/qanda"));
+        Assert.Equal("設問", _store.LoadText("data/notes"));
+        Assert.Null(_store.LoadText("data/none"));
+        Assert.Single(_log.Lines);
+        Assert.Contains("data/none", _log.Lines[0]);
+    }
+
+    public sealed class EditorSettingData
+    {
+        public string REMOTE_URL = "";
+        public string PRIVACY_POLICY = "";
+    }
+
+    [Fact]
+    public void Settings_records_are_read_by_name_and_failures_give_null_with_a_log_line()
+    {
+        Put("settings/EditorSettingData.json", """{"remote_url":"https://127.0.0.1:5001/content.json","Extra":1}""");
+        Put("settings/Broken.json", """{"REMOTE_URL":3}""");
+
+        var settings = _store.LoadSettings<EditorSettingData>("EditorSettingData");
+        Assert.Equal("https://127.0.0.1:5001/content.json", settings!.REMOTE_URL);
+        Assert.Equal("", settings.PRIVACY_POLICY);
+
+        Assert.Null(_store.LoadSettings<EditorSettingData>("Broken"));
+        Assert.Null(_store.LoadSettings<EditorSettingData>("Missing"));
+        Assert.Null(_store.LoadSettings<EditorSettingData>("../settings/EditorSettingData"));
+        Assert.Equal(3, _log.Lines.Count);
+        Assert.Contains("settings/Broken.json", _log.Lines[0]);
+        Assert.Contains("settings/Missing.json", _log.Lines[1]);
+        Assert.Contains("asset path refused", _log.Lines[2]);
+    }
+
+    [Fact]
+    public void Exists_takes_the_extension_with_or_without_its_dot()
+    {
+        Put("image/progress_on.png", TestFiles.Png(2, 2, TwoByTwo));
+        Assert.True(_store.Exists("image/progress_on", "png"));
+        Assert.True(_store.Exists("image/progress_on", ".png"));
+        Assert.False(_store.Exists("image/progress_off", ".png"));
+    }
+
+    [Fact]
+    public void Wav_clips_decode_16_bit_stereo_and_8_bit_mono()
+    {
+        short[] stereo = [0, 1000, -1000, short.MaxValue, short.MinValue, 7];
+        var bytes = new byte[stereo.Length * 2];
+        Buffer.BlockCopy(stereo, 0, bytes, 0, bytes.Length);
+        // Every test file opens with an odd-sized chunk, so this also reads past its pad byte.
+        Put("sound/click.wav", TestFiles.Wav(1, 2, 22050, 16, bytes));
+        Put("sound/beep.wav", TestFiles.Wav(1, 1, 8000, 8, [128, 255, 0, 129, 7]));
+        Put("sound/ext.wav", TestFiles.Wav(1, 1, 8000, 16, [1, 0, 2, 0], extensible: true));
+
+        var click = _store.LoadClip("sound/click")!;
+        Assert.Equal((22050, 2), (click.SampleRate, click.Channels));
+        Assert.Equal(stereo, click.Samples);
+        Assert.Equal(3f / 22050, click.Length, 6);
+        Assert.Same(click, _store.LoadClip("sound/click"));
+
+        var beep = _store.LoadClip("sound/beep")!;
+        Assert.Equal(1, beep.Channels);
+        Assert.Equal(new short[] { 0, 127 << 8, -128 << 8, 1 << 8, (7 - 128) << 8 }, beep.Samples);
+
+        Assert.Equal(new short[] { 1, 2 }, _store.LoadClip("sound/ext")!.Samples);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData(3, 1, 32, "encoding")]
+    [InlineData(1, 6, 16, "channel")]
+    [InlineData(1, 1, 24, "24 bits")]
+    [InlineData(2, 1, 4, "encoding")]
+    public void Other_wav_formats_give_null_and_a_log_line(int format, int channels, int bits, string reason)
+    {
+        Put("sound/odd.wav", TestFiles.Wav(format, channels, 44100, bits, new byte[12]));
+
+        Assert.Null(_store.LoadClip("sound/odd"));
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("sound/odd.wav", line);
+        Assert.Contains(reason, line);
+    }
+
+    [Fact]
+    public void A_wav_without_a_riff_header_or_data_gives_null()
+    {
+        Put("sound/text.wav", "hello, not audio");
+        var header = TestFiles.Wav(1, 1, 8000, 16, []);
+        Put("sound/cut.wav", header[..36]);
+
+        Assert.Null(_store.LoadClip("sound/text"));
+        Assert.Null(_store.LoadClip("sound/cut"));
+        Assert.Null(_store.LoadClip("sound/absent"));
+        Assert.Equal(3, _log.Lines.Count);
+    }
+}

@@ -1,0 +1,77 @@
+using Engine.Json;
+
+namespace Engine.Tests.Json;
+
+public class JsonRecordReaderTests
+{
+    public sealed class Section
+    {
+        public int SectionID;
+        public string Question = "";
+    }
+
+    public sealed class Case
+    {
+        public int StageId;
+        public string StageName = "untitled";
+        public float TrapTime;
+        public long TrapCount { get; set; }
+        public Section[]? Section;
+    }
+
+    [Fact]
+    public void Keys_match_without_case_missing_keys_keep_defaults_and_unknown_keys_are_ignored()
+    {
+        const string json = """{"stageid":3,"TRAPTIME":0.5,"trapCount":12,"Unheard":{"x":[1,2]},"section":[{"SectionId":1,"question":"誰が犯人?"}]}""";
+
+        Assert.True(JsonRecordReader.TryRead<Case>(json, out var c, out var error), error);
+
+        Assert.Equal(3, c!.StageId);
+        Assert.Equal("untitled", c.StageName);
+        Assert.Equal(0.5f, c.TrapTime);
+        Assert.Equal(12, c.TrapCount);
+        var s = Assert.Single(c.Section!);
+        Assert.Equal(1, s.SectionID);
+        Assert.Equal("誰が犯人?", s.Question);
+    }
+
+    [Fact]
+    public void The_type_overload_reads_the_same_way()
+    {
+        Assert.True(JsonRecordReader.TryRead("""{"StageName":"x"}""", typeof(Case), out var value, out _));
+        Assert.Equal("x", Assert.IsType<Case>(value).StageName);
+    }
+
+    public static TheoryData<string, string> Refused => new()
+    {
+        { """{"StageId":"3"}""", "StageId" },
+        { """{"StageId":1.5}""", "StageId" },
+        { """{"StageName":7}""", "StageName" },
+        { """{"Section":{"SectionID":1}}""", "Section" },
+        { """{"StageId":1""", "" },
+        { """{"StageId":1,}""", "" },
+        { "[1,2]", "" },
+        { "null", "null" },
+        { "", "empty" },
+        { "   ", "empty" },
+        { "\uFEFF", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Wrong_types_and_broken_text_give_an_error_not_an_exception(string json, string mentioned)
+    {
+        Assert.False(JsonRecordReader.TryRead<Case>(json, out var c, out var error));
+        Assert.Null(c);
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.Contains(mentioned, error);
+    }
+
+    [Fact]
+    public void Deep_nesting_is_refused()
+    {
+        var json = """{"Unheard":""" + new string('[', 200) + new string(']', 200) + "}";
+        Assert.False(JsonRecordReader.TryRead<Case>(json, out _, out var error));
+        Assert.Contains("depth", error, StringComparison.OrdinalIgnoreCase);
+    }
+}
