@@ -52,7 +52,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         if (Directory.Exists(contentDir)) files = new ContentFileProvider(contentDir);
         else log.Warning($"content server: content folder {contentDir} does not exist; every file will be 404");
 
-        WebApplication app;
+        WebApplication? app = null;
         try
         {
             app = Build(options.Port, certificate, contentDir, files, log);
@@ -60,6 +60,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         }
         catch
         {
+            if (app != null) await app.DisposeAsync().ConfigureAwait(false);
             files?.Dispose();
             certificate.Dispose();
             throw;
@@ -81,8 +82,8 @@ public sealed class ContentServerHost : IAsyncDisposable
         await StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         _files?.Dispose();
+        // Certificate stays usable: clients that pinned it may outlive the server by a few frames at shutdown.
         _serverCertificate.Dispose();
-        Certificate.Dispose();
     }
 
     private static WebApplication Build(int port, X509Certificate2 certificate, string contentDir, ContentFileProvider? files, ILogSink log)

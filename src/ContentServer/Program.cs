@@ -40,9 +40,9 @@ internal static class Program
 
         await using (host)
         {
-            Console.WriteLine($"Content server at {host.BaseUrl} (content.json: {host.BaseUrl}content.json)");
-            Console.WriteLine($"Certificate SHA-256 {host.Certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256)}");
-            Console.WriteLine("Ctrl+C stops it.");
+            Console.WriteLine($"content document: {host.BaseUrl}content.json");
+            Console.WriteLine($"certificate SHA-256: {host.Certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256)}");
+            Console.WriteLine("Ctrl+C stops the server.");
 
             var stop = new TaskCompletionSource();
             void OnSignal(PosixSignalContext context)
