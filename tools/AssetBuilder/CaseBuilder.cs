@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Xml.Linq;
+
+namespace AssetBuilder;
+
+/// <summary>
+/// Builds one case: its before and after illustrations, an answer picture per question, the close-ups
+/// that questions show, and the case record of the content document with rectangles read from the source.
+/// </summary>
+public sealed class CaseBuilder
+{
+    public const int QuestionImageWidth = 600;
+    private const int LabelFontSize = 32;
+
+    private readonly SvgRasterizer _rasterizer;
+
+    public CaseBuilder(SvgRasterizer rasterizer)
+    {
+        _rasterizer = rasterizer;
+    }
+
+    public static string BeforeName(string caseName) => caseName + "_before.png";
+    public static string AfterName(string caseName) => caseName + "_after.png";
+    public static string AnswerName(string caseName, int question) => $"{caseName}_q{question}.png";
+
+    /// <summary>Checks that the texts and the source agree; returns the problems found, empty when none.</summary>
+    public static List<string> Validate(CaseScene scene, CaseText text)
+    {
+        var problems = new List<string>();
+        if (text.Questions.Count is < 1 or > 4)
+            problems.Add($"{scene.Name}: {text.Questions.Count} questions; a case has 1 to 4");
+        for (int q = 1; q <= text.Questions.Count; q++)
+        {
+            if (!scene.Regions.TryGetValue(q, out var region))
+            {
+                problems.Add($"{scene.Name}: no answer-q{q} marker in the source");
+                continue;
+            }
+            if (region.Width < 60 || region.Height < 60)
+                problems.Add($"{scene.Name}: answer-q{q} is {region.Width}x{region.Height}; at least 60x60 is needed to tap it fairly");
+            if (region.X <= 0 || region.Y <= 0 || region.Right >= scene.Width || region.Bottom >= scene.Height)
+                problems.Add($"{scene.Name}: answer-q{q} touches the picture's edge");
+            for (int other = 1; other < q; other++)
+            {
+                if (scene.Regions.TryGetValue(other, out var earlier) && region.Overlaps(earlier))
+                    problems.Add($"{scene.Name}: answer-q{q} overlaps answer-q{other}");
+            }
+            var question = text.Questions[q - 1];
+            if (question.Correct.Length > 0 && question.Words.Count != 10)
+                problems.Add($"{scene.Name}: question {q} is word entry and needs 10 words, has {question.Words.Count}");
+        }
+        foreach (var number in scene.Regions.Keys.Where(n => n > text.Questions.Count))
+            problems.Add($"{scene.Name}: answer-q{number} has no question");
+        return problems;
+    }
+
+    /// <summary>Renders every picture of the case into <paramref name="outputs"/> (relative asset path → PNG).</summary>
+    public JsonObject Build(CaseScene scene, CaseText text, int stageId, IDictionary<string, byte[]> outputs)
+    {
+        var after = scene.After();
+        outputs["illust/stage/" + BeforeName(scene.Name)] = _rasterizer.RenderPng(scene.Before(), scene.Width, scene.Height);
+        outputs["illust/stage/" + AfterName(scene.Name)] = _rasterizer.RenderPng(after, scene.Width, scene.Height);
+
+        var sections = new JsonArray();
+        for (int i = 0; i < text.Questions.Count; i++)
+        {
+            int number = i + 1;
+            var question = text.Questions[i];
+            var region = scene.Regions[number];
+            string answerName = AnswerName(scene.Name, number);
+            outputs["illust/answer/" + answerName] = _rasterizer.RenderPng(
+                WithCircledClue(after, scene, region, question.Label), scene.Width, scene.Height);
+
+            string questionImage = "";
+            if (question.QuestionImageCrop is { Length: 4 } crop)
+            {
+                questionImage = answerName;
+                int height = (int)Math.Round(QuestionImageWidth * (double)crop[3] / crop[2]);
+                outputs["illust/question_image/" + questionImage] =
+                    _rasterizer.RenderPng(Cropped(after, crop, QuestionImageWidth, height), QuestionImageWidth, height);
+            }
+            sections.Add(Section(number, question, region, questionImage, answerName));
+        }
+
+        return new JsonObject
+        {
+            ["StageId"] = stageId,
+            ["StageName"] = text.StageName,
+            ["Illust"] = BeforeName(scene.Name),
+            ["Illust2"] = AfterName(scene.Name),
+            ["Section"] = sections,
+        };
+    }
+
+    private static JsonObject Section(int number, QuestionText question, AnswerRegion region, string questionImage, string answerImage)
+    {
+        var section = new JsonObject
+        {
+            ["SectionID"] = number,
+            ["SectionName"] = question.SectionName,
+            ["Question"] = question.Question,
+            ["QuestionImage"] = questionImage,
+            ["Answer"] = question.Answer,
+            ["AnswerImage"] = answerImage,
+            ["Hint"] = question.Hint,
+            ["AnswerX"] = region.CenterX,
+            ["AnswerY"] = region.CenterY,
+            ["AnswerW"] = region.Width,
+            ["AnswerH"] = region.Height,
+            ["Correct"] = question.Correct,
+        };
+        for (int w = 0; w < 10; w++)
+            section["W" + (w + 1).ToString(CultureInfo.InvariantCulture)] = w < question.Words.Count ? question.Words[w] : "";
+        return section;
+    }
+
+    /// <summary>The after picture with the clue ringed in the accent colour and captioned.</summary>
+    internal static XDocument WithCircledClue(XDocument after, CaseScene scene, AnswerRegion region, string label)
+    {
+        var doc = new XDocument(after);
+        XNamespace ns = SvgRasterizer.Ns;
+        double cx = region.X + region.Width / 2.0, cy = region.Y + region.Height / 2.0;
+        double rx = region.Width / 2.0 + 16, ry = region.Height / 2.0 + 16;
+        var mark = new XElement(ns + "g", new XAttribute("id", "answer-mark"),
+            Ellipse(ns, cx, cy, rx, ry, "#ffffff", 13),
+            Ellipse(ns, cx, cy, rx, ry, Palette.Accent, 7));
+
+        if (label.Length > 0)
+        {
+            double plateW = label.Length * LabelFontSize + 40, plateH = LabelFontSize + 24;
+            double plateY = cy - ry - 14 - plateH;
+            if (plateY < 12)
+                plateY = cy + ry + 14;
+            plateY = Math.Min(plateY, scene.Height - plateH - 12);
+            double plateX = Math.Clamp(cx - plateW / 2, 12, scene.Width - plateW - 12);
+            mark.Add(new XElement(ns + "rect",
+                Attr("x", plateX), Attr("y", plateY), Attr("width", plateW), Attr("height", plateH),
+                Attr("rx", 14), new XAttribute("fill", Palette.Accent),
+                new XAttribute("stroke", "#ffffff"), new XAttribute("stroke-width", "4")));
+            mark.Add(new XElement(ns + "text",
+                Attr("x", plateX + plateW / 2), Attr("y", plateY + plateH / 2 + LabelFontSize * 0.36),
+                new XAttribute("text-anchor", "middle"), Attr("font-size", LabelFontSize),
+                new XAttribute("fill", "#ffffff"), label));
+        }
+        doc.Root!.Add(mark);
+        return doc;
+    }
+
+    internal static XDocument Cropped(XDocument after, int[] crop, int width, int height)
+    {
+        var doc = new XDocument(after);
+        var root = doc.Root!;
+        root.SetAttributeValue("viewBox", string.Join(' ', crop.Select(v => v.ToString(CultureInfo.InvariantCulture))));
+        root.SetAttributeValue("width", width.ToString(CultureInfo.InvariantCulture));
+        root.SetAttributeValue("height", height.ToString(CultureInfo.InvariantCulture));
+        root.SetAttributeValue("preserveAspectRatio", "xMidYMid slice");
+        return doc;
+    }
+
+    private static XElement Ellipse(XNamespace ns, double cx, double cy, double rx, double ry, string stroke, double width) =>
+        new(ns + "ellipse", Attr("cx", cx), Attr("cy", cy), Attr("rx", rx), Attr("ry", ry),
+            new XAttribute("fill", "none"), new XAttribute("stroke", stroke), Attr("stroke-width", width));
+
+    private static XAttribute Attr(string name, double value) =>
+        new(name, value.ToString("0.##", CultureInfo.InvariantCulture));
+}

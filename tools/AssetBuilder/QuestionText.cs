@@ -1,0 +1,19 @@
+namespace AssetBuilder;
+
+/// <summary>One question's texts. <see cref="Words"/> and <see cref="Correct"/> are set for word entry only.</summary>
+public sealed class QuestionText
+{
+    public string SectionName { get; set; } = "";
+    public string Question { get; set; } = "";
+    public string Hint { get; set; } = "";
+    public string Answer { get; set; } = "";
+
+    /// <summary>The short caption written beside the circled clue on the answer picture.</summary>
+    public string Label { get; set; } = "";
+
+    public string Correct { get; set; } = "";
+    public List<string> Words { get; set; } = [];
+
+    /// <summary>Close-up shown with the question: x, y, width, height of the after picture, in its pixels.</summary>
+    public int[]? QuestionImageCrop { get; set; }
+}
