@@ -1,4 +1,5 @@
 using Engine.Tweens;
+using Engine.UI;
 using Game.Core;
 using Game.Ui;
 

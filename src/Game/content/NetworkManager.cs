@@ -60,7 +60,10 @@ public sealed class NetworkManager
         }
         var url = param.baseUrl + "?func_id=" + param.funcId.ToString(CultureInfo.InvariantCulture)
                   + "&interstitial_registration_id=" + Uri.EscapeDataString(param.regId);
-        m_pWWW = Uri.TryCreate(url, UriKind.Absolute, out var address) ? _runtime.Http.Get(address) : null;
+        // The queue keeps its own time-out; the transport's is set beyond it so that it never answers first.
+        m_pWWW = Uri.TryCreate(url, UriKind.Absolute, out var address)
+            ? _runtime.Http.Get(address, TimeSpan.FromSeconds(TIME_OUT * 2))
+            : null;
         if (m_pWWW == null) _runtime.Log.Warning("request address is not valid: " + url);
         m_fTime = (float)_runtime.Clock.RealTimeSinceStartup;
         m_nState = STATE_CONNECT_WAIT;

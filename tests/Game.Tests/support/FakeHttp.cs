@@ -1,0 +1,33 @@
+using System.Net;
+using System.Text;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// An in-memory web server for the game's HTTP client: routes by path, answers with a status and body,
+/// or drops the connection; can be switched off as a whole (no network).
+/// </summary>
+public sealed class FakeHttp : HttpMessageHandler
+{
+    private readonly Dictionary<string, Func<HttpResponseMessage>> _routes = new(StringComparer.Ordinal);
+
+    public bool Offline { get; set; }
+    public List<Uri> Requests { get; } = new();
+
+    /// <summary>Requests that get no answer until released (for time-outs).</summary>
+    public TaskCompletionSource? Hold { get; set; }
+
+    public void Serve(string path, string body, HttpStatusCode status = HttpStatusCode.OK) =>
+        _routes[path] = () => new HttpResponseMessage(status) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+
+    public void Remove(string path) => _routes.Remove(path);
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        lock (Requests) Requests.Add(request.RequestUri!);
+        if (Hold != null) await Hold.Task.WaitAsync(cancellationToken);
+        if (Offline) throw new HttpRequestException("network unreachable");
+        if (_routes.TryGetValue(request.RequestUri!.AbsolutePath, out var route)) return route();
+        return new HttpResponseMessage(HttpStatusCode.NotFound) { Content = new StringContent("") };
+    }
+}
