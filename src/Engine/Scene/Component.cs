@@ -44,6 +44,15 @@ public abstract class Component
 
     internal void Attach(Node node) => Node = node;
 
+    /// <summary>A field-by-field copy that belongs to no node and has run no hooks yet, for cloning templates.</summary>
+    internal Component CopyForClone()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.Node = null!;
+        copy.IsCreated = copy.IsStarted = copy.IsDestroyed = copy.IsLive = false;
+        return copy;
+    }
+
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }
     protected internal virtual void OnStarted() { }
