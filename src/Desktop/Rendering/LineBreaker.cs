@@ -48,7 +48,7 @@ public static class LineBreaker
             if (end < p.Length)
             {
                 int b = end;
-                while (b > start + 1 && (CannotStartLine(p[b]) || CannotEndLine(p[b - 1]))) b--;
+                while (b > start + 1 && (CannotStartLine(p[b]) || CannotEndLine(p[b - 1]) || char.IsLowSurrogate(p[b]))) b--;
                 if (b > start + 1) end = b;
 
                 if (IsWordChar(p[end - 1]) && IsWordChar(p[end]))

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>Runs the built game as a player would start it, with a command line, and reads its screenshots.</summary>
+public static class DesktopProcess
+{
+    private static readonly string[] EglPlaces =
+    [
+        "/usr/lib/x86_64-linux-gnu/libEGL.so.1", "/usr/lib/aarch64-linux-gnu/libEGL.so.1", "/usr/lib64/libEGL.so.1", "/usr/lib/libEGL.so.1",
+    ];
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static bool CanOpenWindow => HasDisplay || EglPlaces.Any(File.Exists);
+
+    public static (int ExitCode, string Output) Run(params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // OpenAL's silent device: the run needs no sound card.
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        if (!HasDisplay) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not quit within two minutes:\n" + stdout.Result + stderr.Result);
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public static ImageResult ReadPng(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+}
