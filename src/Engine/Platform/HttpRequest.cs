@@ -42,6 +42,9 @@ public sealed class HttpRequest : IWait
 
     internal HttpService? Owner { get; set; }
 
+    /// <summary>The background transfer; done once it has queued its result or dropped it.</summary>
+    internal Task Work { get; set; } = Task.CompletedTask;
+
     public bool KeepWaiting(Clock clock) => !IsDone;
 
     /// <summary>Gives the request up: it is done at once with the error "aborted".</summary>

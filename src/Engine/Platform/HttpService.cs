@@ -51,6 +51,9 @@ public sealed class HttpService : IDisposable
     /// <summary>Requests started and not yet handed over.</summary>
     public int InFlight => _inFlight.Count;
 
+    /// <summary>Finished in the background and waiting for the next <see cref="Pump"/>.</summary>
+    internal int ReadyToHandOver => _finished.Count;
+
     /// <summary>Requests whose network work has not finished yet; tests wait for it to reach zero before stepping.</summary>
     public int Running => Volatile.Read(ref _running);
 
@@ -72,7 +75,7 @@ public sealed class HttpService : IDisposable
         }
         _inFlight.Add(request);
         Interlocked.Increment(ref _running);
-        _ = RunAsync(request, limit);
+        request.Work = RunAsync(request, limit);
         return request;
     }
 
@@ -103,7 +106,7 @@ public sealed class HttpService : IDisposable
         for (int i = _inFlight.Count - 1; i >= 0; i--)
         {
             var request = _inFlight[i];
-            if (now < request.Deadline) continue;
+            if (now < request.Deadline - Clock.Tolerance) continue;
             _inFlight.RemoveAt(i);
             var error = "timed out";
             Log.Warning($"http GET {Describe(request.Url)} failed: {error}");
