@@ -70,7 +70,7 @@ public abstract class TweenBase : IScheduledTask, IWait
             if (!_started) Begin();
             if (_killed) return;
             double d = Duration;
-            int loop = IsEndless ? (d > 0 ? (int)Math.Floor((_elapsed + Clock.Tolerance) / d) : 0) : Loops - 1;
+            int loop = IsEndless ? (d > 0 ? LoopAt(_elapsed, d, out _) : 0) : Loops - 1;
             FinishAt(loop);
             if (_killed) return;
         }
@@ -108,9 +108,9 @@ public abstract class TweenBase : IScheduledTask, IWait
         double d = Duration;
         if (d <= 0) { FinishAt(IsEndless ? 0 : Loops - 1); return; }
         if (!IsEndless && pos >= d * Loops - Clock.Tolerance) { FinishAt(Loops - 1); return; }
-        int loop = (int)Math.Floor((pos + Clock.Tolerance) / d);
+        int loop = LoopAt(pos, d, out double t);
         _elapsed = pos;
-        Apply(loop, Math.Clamp(pos - loop * d, 0, d));
+        Apply(loop, t);
         if (_killed) return;
         Fire(UpdateCallback);
     }
@@ -122,10 +122,20 @@ public abstract class TweenBase : IScheduledTask, IWait
         double d = Duration;
         double pos = Math.Max(0, sinceStart - DelaySeconds);
         if (d <= 0) { Render(IsEndless ? 0 : Loops - 1, 0); return; }
-        int loop;
-        if (!IsEndless && pos >= d * Loops - Clock.Tolerance) loop = Loops - 1;
-        else loop = (int)Math.Floor((pos + Clock.Tolerance) / d);
-        Render(loop, Math.Clamp(pos - loop * d, 0, d));
+        int loop = LoopAt(IsEndless ? pos : Math.Min(pos, d * Loops), d, out double t);
+        Render(loop, t);
+    }
+
+    /// <summary>
+    /// The loop at <paramref name="pos"/> and the time into it. A frame that lands on a loop's end shows that
+    /// end (a picture flip shows its last picture); the next loop begins in the frame after.
+    /// </summary>
+    private static int LoopAt(double pos, double d, out double t)
+    {
+        int loop = Math.Max(0, (int)Math.Ceiling((pos - Clock.Tolerance) / d) - 1);
+        t = pos - loop * d;
+        t = t >= d - Clock.Tolerance ? d : Math.Max(0, t);
+        return loop;
     }
 
     /// <summary>Ready to play again from the start value it already took (its sequence begins a new loop).</summary>

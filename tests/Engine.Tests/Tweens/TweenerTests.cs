@@ -95,6 +95,20 @@ public class TweenerTests
     }
 
     [Fact]
+    public void A_restarting_loop_shows_its_end_value_on_the_frame_each_loop_ends()
+    {
+        // A flip through four pictures: the index is the value cut to a whole number.
+        using var t = new TestRuntime();
+        var shown = new List<int>();
+        t.InNextFrame(() => FloatTo(t, 3, 1f).SetEase(Ease.Linear).SetLoops(-1).OnUpdate(() => shown.Add((int)_value)));
+        t.Frames(120);
+        Assert.Equal(121, shown.Count);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, shown.Distinct().Order());
+        Assert.Equal(new[] { 60, 120 }, shown.Select((index, frame) => (index, frame)).Where(p => p.index == 3).Select(p => p.frame));
+        Assert.Equal(0, shown[61]);
+    }
+
+    [Fact]
     public void Endless_loops_never_complete_and_complete_on_request_at_the_end_of_a_loop()
     {
         using var t = new TestRuntime();
