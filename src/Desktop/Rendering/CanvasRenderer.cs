@@ -171,6 +171,10 @@ public sealed class CanvasRenderer : IDisposable
             int sw = (int)MathF.Round(sxs[col + 1] - sxs[col]), sh = (int)MathF.Round(sys[row + 1] - sys[row]);
             if (w <= 0.01f || h <= 0.01f || sw <= 0 || sh <= 0) continue;
             var src = new XRectangle((int)MathF.Round(sxs[col]), (int)MathF.Round(sys[row]), sw, sh);
+            // A stretched piece sampled up to its edge blends in the neighbouring border's texels;
+            // stepping one texel inside keeps the border colour out of the middle.
+            if (col == 1 && sw > 2) { src.X += 1; src.Width -= 2; }
+            if (row == 1 && sh > 2) { src.Y += 1; src.Height -= 2; }
             DrawQuad(tex, src, new RectF(dx[col], dy[row + 1], w, h), m, color);
         }
     }
