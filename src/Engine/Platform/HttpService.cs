@@ -65,7 +65,7 @@ public sealed class HttpService : IDisposable
         if (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
         {
             request.Fail("only http and https addresses can be fetched");
-            Log.Warning("http GET refused: " + url.OriginalString);
+            Log.Warning("http GET refused: " + Describe(url));
             return request;
         }
         if (_disposed)
@@ -79,7 +79,10 @@ public sealed class HttpService : IDisposable
         return request;
     }
 
-    /// <summary>Trusts exactly this certificate for loopback hosts (127.0.0.1, ::1, localhost).</summary>
+    /// <summary>
+    /// Trusts exactly this certificate for loopback hosts (127.0.0.1, ::1, localhost). Applies to the
+    /// service's own handler only: a handler passed in (tests) is used as it is.
+    /// </summary>
     public void PinCertificate(X509Certificate2 certificate) => _pinned = certificate;
 
     /// <summary>Hands finished requests to the game and gives up those past their deadline.</summary>
