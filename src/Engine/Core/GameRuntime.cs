@@ -93,10 +93,14 @@ public sealed class GameRuntime : IDisposable
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>One frame of <paramref name="delta"/>. <paramref name="realElapsed"/> defaults to the same.</summary>
-    public void Step(TimeSpan delta, TimeSpan? realElapsed = null)
+    public void Step(TimeSpan delta, TimeSpan? realElapsed = null) =>
+        Step(delta.TotalSeconds, (realElapsed ?? delta).TotalSeconds);
+
+    /// <summary>One frame of <paramref name="seconds"/>; exact, where a TimeSpan would round 1/60 s down.</summary>
+    public void Step(double seconds, double? realSeconds = null)
     {
         CurrentRuntime.Value = this;
-        Clock.Advance((float)delta.TotalSeconds, (realElapsed ?? delta).TotalSeconds);
+        Clock.Advance(seconds, realSeconds ?? seconds);
         Http.Pump();
         Input.Update(InputSource);
         Tree.RunStarts();
@@ -111,8 +115,7 @@ public sealed class GameRuntime : IDisposable
     public void Run(double seconds, int fps = 60)
     {
         var frames = (int)Math.Round(seconds * fps);
-        var step = TimeSpan.FromSeconds(1.0 / fps);
-        for (int i = 0; i < frames; i++) Step(step);
+        for (int i = 0; i < frames; i++) Step(1.0 / fps);
     }
 
     /// <summary>The app goes to the background (true) or comes back (false).</summary>

@@ -26,9 +26,9 @@ public sealed class Clock
     /// </summary>
     public const double Tolerance = 1e-4;
 
-    internal void Advance(float delta, double realElapsed)
+    internal void Advance(double delta, double realElapsed)
     {
-        DeltaTime = delta;
+        DeltaTime = (float)delta;
         Time += delta;
         RealTimeSinceStartup += realElapsed;
         FrameCount++;

@@ -17,6 +17,11 @@ public sealed class FakeHttp : HttpMessageHandler
     /// <summary>Requests that get no answer until released (for time-outs).</summary>
     public TaskCompletionSource? Hold { get; set; }
 
+    private int _held;
+
+    /// <summary>Requests waiting on <see cref="Hold"/> right now.</summary>
+    public int HeldCount => Volatile.Read(ref _held);
+
     public void Serve(string path, string body, HttpStatusCode status = HttpStatusCode.OK) =>
         _routes[path] = () => new HttpResponseMessage(status) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
 
@@ -25,7 +30,13 @@ public sealed class FakeHttp : HttpMessageHandler
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         lock (Requests) Requests.Add(request.RequestUri!);
-        if (Hold != null) await Hold.Task.WaitAsync(cancellationToken);
+        var hold = Hold;
+        if (hold != null)
+        {
+            Interlocked.Increment(ref _held);
+            try { await hold.Task.WaitAsync(cancellationToken); }
+            finally { Interlocked.Decrement(ref _held); }
+        }
         if (Offline) throw new HttpRequestException("network unreachable");
         if (_routes.TryGetValue(request.RequestUri!.AbsolutePath, out var route)) return route();
         return new HttpResponseMessage(HttpStatusCode.NotFound) { Content = new StringContent("") };

@@ -1,0 +1,16 @@
+namespace Game.Tests.Support;
+
+/// <summary>Paths in the repository, found by walking up to the folder that holds Game.slnx.</summary>
+public static class Repo
+{
+    public static readonly string Root = FindRoot();
+    public static string Assets => Path.Combine(Root, "assets");
+    public static string ShippedContent => Path.Combine(Root, "content", "content.json");
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
+    }
+}
