@@ -12,6 +12,9 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (NativeEnvironment.UseOffscreenVideoWhenHeadless())
+    Console.WriteLine("no display: drawing offscreen");
+
 using var game = new DesktopGame(options);
 game.Run();
 return 0;

@@ -25,7 +25,7 @@ public sealed class RenderHarness : Game
 
     public static List<byte[]> Render(IReadOnlyList<DrawList> lists)
     {
-        if (!DesktopProcess.HasDisplay) Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        NativeEnvironment.UseOffscreenVideoWhenHeadless();
         using var game = new RenderHarness(lists);
         game.RunOneFrame();
         return game.Pixels;

@@ -1,0 +1,48 @@
+using Desktop.Audio;
+using Engine.Audio;
+
+namespace Desktop.Tests.Audio;
+
+public class MonoGameAudioBackendTests
+{
+    private static AudioClip Tone(string name, int channels = 1)
+    {
+        var samples = new short[4410 * channels];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (short)(Math.Sin(i * 0.06) * 8000);
+        return new AudioClip(name, 44100, channels, samples);
+    }
+
+    [Fact]
+    public void Plays_stops_and_reuses_the_prepared_clip_or_goes_silent_with_one_warning()
+    {
+        var log = new MemoryLog();
+        using var backend = new MonoGameAudioBackend(log);
+        var clip = Tone("se_tap");
+        var voice = backend.Play(clip, loop: true, volume: 0.5f);
+        if (voice == null)
+        {
+            // No sound device: silent from now on, and said once.
+            Assert.True(backend.IsSilent);
+            Assert.Null(backend.Play(Tone("bgm", channels: 2), loop: false, volume: 1));
+            Assert.Single(log.Warnings);
+            return;
+        }
+
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(0.5f, voice.Volume, 3);
+        voice.Volume = 2;
+        Assert.Equal(1f, voice.Volume, 3);
+        voice.Pause();
+        voice.Resume();
+        var handle = clip.DeviceHandle;
+        var second = backend.Play(clip, loop: false, volume: 1);
+        Assert.NotNull(second);
+        Assert.Same(handle, clip.DeviceHandle);
+        voice.Stop();
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+        Assert.NotNull(backend.Play(Tone("bgm", channels: 2), loop: false, volume: 1));
+        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Errors);
+    }
+}
