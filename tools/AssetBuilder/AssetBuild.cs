@@ -25,6 +25,7 @@ public sealed class AssetBuild
 
         var cases = BuildCases(rasterizer, outputs, problems);
         new PictureBuilder(rasterizer).Build(_layout.Pictures, outputs);
+        new TemplateBuilder(rasterizer).Build(_layout.Interface, outputs);
         foreach (var (id, samples, rate) in SoundBank.All())
             outputs[$"sound/{id}.wav"] = WavWriter.Encode(samples, rate);
 

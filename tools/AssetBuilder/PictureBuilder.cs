@@ -41,7 +41,7 @@ public sealed class PictureBuilder
         }
     }
 
-    private static byte[] SliceSidecar(string value, string source)
+    internal static byte[] SliceSidecar(string value, string source)
     {
         var parts = value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 4 || !parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out _)))

@@ -12,6 +12,7 @@ public sealed class RepoLayout
     public string Art => Path.Combine(Root, "art");
     public string Cases => Path.Combine(Art, "cases");
     public string Pictures => Path.Combine(Art, "pictures");
+    public string Interface => Path.Combine(Art, "ui");
     public string SharedDefs => Path.Combine(Art, "common", "defs.svg");
     public string Tuning => Path.Combine(Art, "content", "tuning.json");
     public string Assets => Path.Combine(Root, "assets");
