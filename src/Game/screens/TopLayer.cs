@@ -1,12 +1,104 @@
+using System.Globalization;
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
+using Game.Content;
+using Game.Core;
+using Game.Services;
 using Game.Ui;
 
 namespace Game.Screens;
 
-/// <summary>The title screen.</summary>
+/// <summary>The title screen: start continues at the furthest question reached; privacy, music and review buttons.</summary>
 public sealed class TopLayer : LayerBase
 {
-    public override void Create() => base.Create();
+    public Sprite? _bgmOn;
+    public Sprite? _bgmOff;
 
-    public override void Initialize() => base.Initialize();
+    public override void Create()
+    {
+        base.Create();
+        SetPointerUp("btn_start", OnPointerUpBtnStart);
+        SetPointerUp("btn_i", OnPointerBtnI);
+        SetPointerUp("btn_music", OnPointerBtnBGM);
+        SetPointerUp("btn_review", OnPointerBtnReview);
+        CheckSound();
+    }
 
+    public override void Initialize()
+    {
+        base.Initialize();
+        var gm = GameManager.Instance;
+        gm?.CheckNetwork();
+        gm?.ShowBanner();
+    }
+
+    public void CheckSound() => IsBGM = GameManager.Instance?.IsBGM ?? true;
+
+    /// <summary>The music switch: music and effects together, the button picture, and the music itself.</summary>
+    public bool IsBGM
+    {
+        set
+        {
+            var sound = SoundManager.Instance;
+            sound?.SetSoundTypeOnOff(SoundType.Music, value);
+            sound?.SetSoundTypeOnOff(SoundType.SoundEffect, value);
+            if (GameManager.Instance is { } gm) gm.IsBGM = value;
+            var image = Node.Find("btn_music")?.GetComponent<Image>();
+            if (image != null) image.Sprite = value ? _bgmOn : _bgmOff;
+            if (value) sound?.Play("bgk_music"); else sound?.Stop("bgk_music");
+        }
+    }
+
+    public void OnPointerUpBtnStart()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.LoadDone) return;
+        SoundManager.Instance?.Play("btn_click");
+        gm.SelectStageNumber = gm.LastCompletedLevel;
+        gm.CurrentSection = gm.LastCompletedSection;
+        gm.SelectStageName = gm.LastCompletedLevel.ToString(CultureInfo.InvariantCulture);
+
+        LayerManager.Instance?.PreInitialize("PlayLayer");
+        Tween.Sequence(Rt)
+            .AppendInterval(0.1f)
+            .AppendCallback(() =>
+            {
+                gm.IsRetry = false;
+                LayerManager.Instance?.SetLayer("PlayLayer");
+            })
+            .SetLink(Node);
+
+        gm.SendAnalyticsEvent("Stage_Select");
+        gm.SendAnalyticsEvent(string.Create(CultureInfo.InvariantCulture, $"Play_{gm.LastCompletedLevel + 1}_{gm.CurrentSection + 1}"));
+    }
+
+    public void OnPointerBtnBGM()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        gm.IsBGM = !gm.IsBGM;
+        IsBGM = gm.IsBGM;
+    }
+
+    public void OnPointerBtnI()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        var settings = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName);
+        OpenAddress(settings?.PRIVACY_POLICY);
+    }
+
+    public void OnPointerBtnReview()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        OpenAddress(RemoteDataManager.GetStatus()?.ShareLink);
+    }
+
+    private void OpenAddress(string? address)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+            Rt.UrlOpener.Open(uri);
+        else
+            Rt.Log.Warning("address not opened: " + address);
+    }
 }

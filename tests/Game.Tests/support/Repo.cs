@@ -9,6 +9,10 @@ public static class Repo
 
     private static string FindRoot()
     {
+        var baked = typeof(Repo).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "RepoRoot")?.Value;
+        if (baked != null && File.Exists(Path.Combine(baked, "Game.slnx"))) return Path.GetFullPath(baked);
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return dir.FullName;
         throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
