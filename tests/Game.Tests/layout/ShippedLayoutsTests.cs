@@ -6,13 +6,27 @@ using Engine.Scene;
 
 namespace Game.Tests.Layout;
 
-/// <summary>Every layout the game ships, whoever added it, loads as one batch with the game's components.</summary>
+/// <summary>
+/// Every layout the game ships, whoever added it, loads with the game's components. Each folder under
+/// assets/layouts is one batch (one scene: the demo's files, the game's scene/), so new files and folders are picked up.
+/// </summary>
 public class ShippedLayoutsTests
 {
-    [Fact]
-    public void Every_file_under_assets_layouts_loads_and_its_assets_exist()
+    public static TheoryData<string> Folders()
+    {
+        var root = Path.Combine(RepoRoot(), "assets", "layouts");
+        var data = new TheoryData<string>();
+        foreach (var dir in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Prepend(root))
+            if (Directory.GetFiles(dir, "*.json").Length > 0) data.Add(Path.GetRelativePath(root, dir));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void Every_file_of_a_layout_folder_loads_and_its_assets_exist(string folder)
     {
         var assets = Path.Combine(RepoRoot(), "assets");
+        var dir = Path.GetFullPath(Path.Combine(assets, "layouts", folder));
         var missing = new List<string>();
         string Need(string path, string ext)
         {
@@ -29,10 +43,9 @@ public class ShippedLayoutsTests
         });
         loader.RegisterAssembly(typeof(Game.Ui.LayerManager).Assembly);
 
-        var files = Directory.GetFiles(Path.Combine(assets, "layouts"), "*.json");
-        Assert.NotEmpty(files);
+        var files = Directory.GetFiles(dir, "*.json");
         // Held inactive: this checks the files, not the start-up that their components run.
-        var result = loader.LoadDirectory(new SceneTree(), Path.Combine(assets, "layouts"), activate: false);
+        var result = loader.LoadDirectory(new SceneTree(), dir, activate: false);
 
         Assert.True(result.Ok, string.Join("\n", result.Errors.Select(e => e.Message)));
         Assert.Equal(files.Length, result.Roots.Count);
