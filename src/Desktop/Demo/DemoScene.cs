@@ -1,31 +1,37 @@
-using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.UI;
+using Engine.Layout;
 
 namespace Desktop.Demo;
 
-/// <summary>What the window shows until the game's own start-up is plugged into the host.</summary>
+/// <summary>What the window shows until the game's own start-up is plugged into the host: the demo layout and its dialog.</summary>
 public static class DemoScene
 {
+    public static readonly string[] Files = ["canvas.json", "demo.json"];
+
     public static void Load(GameRuntime runtime)
     {
-        var root = new Node("Canvas");
-        root.AddComponent<Canvas>();
-        runtime.Tree.AddRoot(root);
-        var bg = new Node("Background");
-        bg.SetParent(root);
-        bg.Rect.Stretch();
-        bg.AddComponent<Image>().Color = new Color(0.95f, 0.92f, 0.85f);
-        var title = new Node("Title");
-        title.SetParent(root);
-        title.Rect.SizeDelta = new Vector2(600, 300);
-        title.Rect.AnchoredPosition = new Vector2(0, 300);
-        var t = title.AddComponent<Text>();
-        t.Value = "消えた時計の謎。犯人が部屋に入った証拠はどこ？「時計に注目してみよう」";
-        t.FontSize = 44;
-        t.Color = new Color(0.15f, 0.12f, 0.1f);
-        t.Alignment = TextAlign.MiddleCenter;
+        var dir = Path.Combine(runtime.Assets.Root, "layouts");
+        var files = new List<(string, string)>();
+        foreach (var name in Files)
+        {
+            try
+            {
+                files.Add((name, File.ReadAllText(Path.Combine(dir, name))));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                runtime.Log.Error($"demo layout {name} cannot be read: {e.Message}");
+            }
+        }
+        var result = new LayoutLoader(LayoutOptions.FromAssets(runtime.Assets)).LoadAll(runtime.Tree, files);
+        result.LogErrors(runtime.Log);
+
+        var demo = runtime.Tree.FindByPath("Canvas/Demo");
+        if (demo == null)
+        {
+            runtime.Log.Error("the demo layout did not load; the window stays empty");
+            return;
+        }
+        demo.AddComponent<DemoDialog>();
     }
 }

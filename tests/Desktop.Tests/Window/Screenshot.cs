@@ -46,12 +46,16 @@ public sealed class Screenshot
         return all == 0 ? 0 : ink / (float)all;
     }
 
-    public float MeanLuma()
+    public float MeanLuma() => MeanLuma(new RectF(-Image.Width / 2f, -Image.Height / 2f, Image.Width, Image.Height));
+
+    public float MeanLuma(RectF canvas)
     {
+        var (x0, y0, x1, y1) = Pixels(canvas);
         double sum = 0;
-        for (int y = 0; y < Image.Height; y++)
-        for (int x = 0; x < Image.Width; x++) sum += Luma(x, y);
-        return (float)(sum / (Image.Width * Image.Height));
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++) sum += Luma(x, y);
+        int n = (x1 - x0) * (y1 - y0);
+        return n == 0 ? 0 : (float)(sum / n);
     }
 
     /// <summary>How many distinct colours (to 4 bits a channel) the picture has; a blank screen has one.</summary>

@@ -11,16 +11,20 @@ public sealed class WindowTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_dir, name);
 
-    /// <summary>The demo scene built headless, to learn where its Japanese title is without a window.</summary>
-    private RectF JapaneseTitleRect()
+    /// <summary>Where a node of the demo scene sits in canvas space, learnt from the scene built headless.</summary>
+    private RectF DemoRect(string path, double afterSeconds = 0)
     {
         using var host = new GameHost(new HostOptions { DataDir = PathOf("headless") }, null, null, new MemoryLog());
         host.Start();
         host.Runtime.Step(TimeSpan.FromSeconds(1.0 / 60));
-        var text = host.Runtime.Tree.FindComponents<Text>()
-            .First(t => t.Node.ActiveInHierarchy && t.Value.Any(c => c is >= '\u3040' and <= '\u9fff'));
-        var r = text.Node.Rect.LocalRect;
-        var m = text.Node.Rect.WorldMatrix;
+        if (afterSeconds > 0)
+        {
+            host.Runtime.Tree.FindComponent<Demo.DemoDialog>()!.Open();
+            host.Runtime.Run(afterSeconds);
+        }
+        var node = host.Runtime.Tree.FindByPath(path) ?? throw new InvalidOperationException("no node " + path);
+        var r = node.Rect.LocalRect;
+        var m = node.Rect.WorldMatrix;
         var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
         var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
         return new RectF(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
@@ -37,11 +41,44 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((750, 1334), (shot.Image.Width, shot.Image.Height));
         Assert.True(shot.ColourCount() > 20, "the screen is all but blank");
 
-        var title = JapaneseTitleRect();
-        float ink = shot.InkShare(title);
+        float ink = shot.InkShare(DemoRect("Canvas/Demo/title"));
         // Strokes of glyphs: some of the box, never all of it (a filled box is not text).
         Assert.InRange(ink, 0.01f, 0.6f);
         Assert.True(File.Exists(Path.Combine(PathOf("data"), "game.log")), "the log goes to the data folder");
+    }
+
+    [WindowFact]
+    public void A_script_taps_the_dialog_open_and_closed_and_Escape_asks_for_back()
+    {
+        File.WriteAllText(PathOf("demo.txt"), $"""
+            wait 0.2
+            shot {PathOf("before.png")}
+            tap btn_open
+            wait 0.7            # the slide takes 0.5 s
+            shot {PathOf("open.png")}
+            tap Dialog/btn_close
+            wait 0.7
+            shot {PathOf("closed.png")}
+            key Escape
+            """);
+        var (code, output) = DesktopProcess.Run("--script", PathOf("demo.txt"), "--data-dir", PathOf("data"));
+        Assert.True(code == 0, output);
+        Assert.Contains("back requested (Escape)", output);
+
+        var before = Screenshot.Load(PathOf("before.png"));
+        var open = Screenshot.Load(PathOf("open.png"));
+        var closed = Screenshot.Load(PathOf("closed.png"));
+
+        // Open: the dimmer darkens the screen around the dialog, whose question text is on show.
+        var dialog = DemoRect("Canvas/Demo/Dialog", afterSeconds: 1);
+        Assert.Equal(0, dialog.Center.Y, 1);
+        var corner = new RectF(-375, 567, 100, 100);
+        Assert.True(open.MeanLuma(corner) < before.MeanLuma(corner) * 0.4f, "the dimmer is at 0.8");
+        Assert.InRange(open.InkShare(DemoRect("Canvas/Demo/Dialog/text", afterSeconds: 1)), 0.01f, 0.6f);
+        Assert.Equal(0, before.InkShare(new RectF(-200, -100, 400, 200)), 3);
+
+        // Closed again: back to the first picture.
+        Assert.InRange(closed.MeanLuma() - before.MeanLuma(), -0.01f, 0.01f);
     }
 
     [Fact]
