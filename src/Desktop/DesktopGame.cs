@@ -17,7 +17,8 @@ public sealed class DesktopGame : Game
 {
     /// <summary>A long stall (a dragged window, a debugger) must not turn into one huge step.</summary>
     public static readonly TimeSpan MaxStep = TimeSpan.FromSeconds(0.1);
-    public static readonly TimeSpan FixedStep = TimeSpan.FromSeconds(1.0 / 60);
+    /// <summary>Seconds of game time a frame of a scripted or timed run is.</summary>
+    public const double FixedStepSeconds = 1.0 / 60;
 
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -54,7 +55,7 @@ public sealed class DesktopGame : Game
         Window.Title = WindowTitle;
         IsMouseVisible = true;
         IsFixedTimeStep = !options.FixedStep;
-        if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStep.TotalSeconds));
+        if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStepSeconds));
     }
 
     public const string WindowTitle = "推理パズル";
@@ -96,8 +97,10 @@ public sealed class DesktopGame : Game
         var now = _real.Elapsed;
         var real = now - _lastReal;
         _lastReal = now;
-        var step = _options.FixedStep ? FixedStep : (gameTime.ElapsedGameTime > MaxStep ? MaxStep : gameTime.ElapsedGameTime);
-        Host.Step(step, _options.FixedStep ? step : real, ToggleFullScreen);
+        if (_options.FixedStep)
+            Host.Step(FixedStepSeconds, FixedStepSeconds, ToggleFullScreen);
+        else
+            Host.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStep.TotalSeconds), real.TotalSeconds, ToggleFullScreen);
         _framesStepped++;
         ApplyFrameRate();
 

@@ -63,10 +63,10 @@ public sealed class GameHost : IDisposable
     public void Start() => DemoScene.Load(Runtime);
 
     /// <summary>One frame: the script's input for it, then the game's step, then the keys the host answers.</summary>
-    public void Step(TimeSpan delta, TimeSpan realElapsed, Action? toggleFullScreen)
+    public void Step(double seconds, double realSeconds, Action? toggleFullScreen)
     {
         Script?.BeforeStep(Runtime);
-        Runtime.Step(delta, realElapsed);
+        Runtime.Step(seconds, realSeconds);
         if (Runtime.Input.KeyPressed("Escape")) Back();
         if (Runtime.Input.KeyPressed("F11")) toggleFullScreen?.Invoke();
     }
