@@ -2,17 +2,29 @@ using Game.Core;
 
 namespace Game.Ads;
 
-/// <summary>A medium-rectangle ad placement. Start-up sets it up; showing and the weighted draw come with the ad work.</summary>
+/// <summary>The first network's medium rectangle in the trap placement (centre of the screen).</summary>
 public sealed class TrapRectangleManager : SingletonService<TrapRectangleManager>
 {
+    public string iOSAdUnitId = "";
+    public string AndroidAdUnitId = "";
+    public bool isLoaded;
+
     public bool IsSetup { get; private set; }
     public bool IsShown { get; private set; }
 
     public void Setup()
     {
         IsSetup = true;
-        Rt.Log.Info("TrapRectangleManager set up");
+        isLoaded = false;
     }
 
-    public void Hide() => IsShown = false;
+    public void RequestRectangle() { }
+
+    public void ShowRectangle() { }
+
+    public void HideRectangle() => IsShown = false;
+
+    public void ReloadRectangle() { }
+
+    public void Hide() => HideRectangle();
 }
