@@ -1,34 +1,93 @@
+using System.Globalization;
 using Engine.Scene;
 using Game.Ads;
+using Game.Content;
 
 namespace Game.Core;
 
 // The game state's part of the ad flow: the network draw and the trap counting points.
 public sealed partial class GameManager
 {
+    /// <summary>The draw's random source; a test puts a seeded one into the runtime's services first.</summary>
+    private Random AdRandom => Rt.GetOrAddService(() => new Random());
+
     /// <summary>The weighted network draw: 0 first network, 1 to 4 none, 5 second network.</summary>
-    public int checkRectangleAdPercent(bool trapFlag) => 0;
+    public int checkRectangleAdPercent(bool trapFlag)
+    {
+        Rt.Log.Info("### Check Rectangle Ad Percent ###");
+        int b = AdRandom.Next(1, 101);
+        var status = RemoteDataManager.GetStatus();
+        int result = status == null ? 0 : RectangleDraw.Pick(b, RectangleDraw.WeightsOf(status, trapFlag));
+        Ui.ExUtils.DebugLog("### Show AD Num : " + result.ToString(CultureInfo.InvariantCulture));
+        Rt.Log.Info("### Show AD Num : " + result.ToString(CultureInfo.InvariantCulture));
+        return result;
+    }
 
     /// <summary>Draws a network for the normal placement and shows its rectangle.</summary>
-    public void ShowRectangle() { }
+    public void ShowRectangle()
+    {
+        int r = checkRectangleAdPercent(false);
+        CurrentRectangle = r;
+        if (r == 0) RectangleManager.Instance?.ShowRectangle();
+        else if (r > 4) AdgRectangleManager.Instance?.ShowADGRectangle(0);
+    }
 
     /// <summary>
     /// A result screen's counting point. True when a trap is due (the screen then shows no rectangle and no
-    /// banner); <paramref name="scheduled"/> tells whether the host's "ShowTrap" was scheduled (traps on).
+    /// banner); <paramref name="scheduled"/> tells whether the host's "ShowTrap" was scheduled (traps on), in
+    /// which case the host sets its own <c>_isTrap</c>.
     /// </summary>
     public bool CountTrap(Component host, out bool scheduled)
     {
         scheduled = false;
-        return false;
+        var status = RemoteDataManager.GetStatus();
+        TrapCount++;
+        if (status == null || TrapCount < status.TrapCount) return false;
+        TrapCount = 0;
+        scheduled = ScheduleTrap(host, status);
+        return true;
     }
 
-    /// <summary>The questionnaire's counting point after an answer to question <paramref name="questNum"/> (from 1).</summary>
+    /// <summary>
+    /// The questionnaire's counting point after an answer to question <paramref name="questNum"/> (from 1). False
+    /// when no trap is due (the questionnaire shows its rectangle again). An answer to the sixth question resets
+    /// the counter without a trap.
+    /// </summary>
     public bool CountQATrap(Component host, int questNum, out bool scheduled)
     {
         scheduled = false;
-        return false;
+        var status = RemoteDataManager.GetStatus();
+        QATrapCount++;
+        if (status == null || QATrapCount < status.QaTrapCount) return false;
+        QATrapCount = 0;
+        if (questNum != 6) scheduled = ScheduleTrap(host, status);
+        return true;
     }
 
     /// <summary>The ad part of putting a trap up: hides the normal rectangles and shows the drawn network's trap rectangle.</summary>
-    public void ShowTrapRectangle() { }
+    public void ShowTrapRectangle()
+    {
+        HideRectangle();
+        int r = checkRectangleAdPercent(true);
+        CurrentTrapRectangle = r;
+        if (r == 0) TrapRectangleManager.Instance?.ShowRectangle();
+        else if (r > 4) AdgRectangleManager.Instance?.ShowADGRectangle(1);
+    }
+
+    /// <summary>Counts a screen towards the next interstitial; true (and the counter reset when asked) when one is due.</summary>
+    internal bool CountInterstitial(bool resetCounter)
+    {
+        InterstitialCount++;
+        long threshold = RemoteDataManager.GetStatus()?.InterstitialCount ?? long.MaxValue;
+        if (InterstitialCount < threshold) return false;
+        if (resetCounter) InterstitialCount = 0;
+        return true;
+    }
+
+    private static bool ScheduleTrap(Component host, Status status)
+    {
+        if (status.TrapOn != 1) return false;
+        host.Invoke("ShowTrap", status.TrapTime);
+        return true;
+    }
 }

@@ -12,6 +12,7 @@ namespace Game.Core;
 public sealed class SaveManager : SingletonService<SaveManager>
 {
     private List<ISaveable>? _saveables;
+    private bool _mainFileBroken;
 
     /// <summary>The parsed file; once read it stays for the rest of the run.</summary>
     public object? loadedSave;
@@ -32,6 +33,7 @@ public sealed class SaveManager : SingletonService<SaveManager>
             loadedSave = ReadFile(SaveFilePath, logBroken: true);
             if (loadedSave == null && File.Exists(SaveFilePath))
             {
+                _mainFileBroken = true;
                 // The main file is damaged: the backup holds the same text from the last good write.
                 loadedSave = ReadFile(SaveBackupFilePath, logBroken: false);
                 if (loadedSave != null) Rt.Log.Warning("save.json が読めないため save_backup.json から復元しました");
@@ -108,11 +110,11 @@ public sealed class SaveManager : SingletonService<SaveManager>
     // A damaged save.json is about to be replaced: keep it once beside the new one, for whoever looks into it.
     private void KeepBrokenFileOnce()
     {
-        if (loadedSave != null || !File.Exists(SaveFilePath)) return;
+        if (!_mainFileBroken) return;
+        _mainFileBroken = false;
         var broken = SaveFilePath + ".broken";
-        if (File.Exists(broken)) return;
-        if (ReadFile(SaveFilePath, logBroken: false) != null) return;
-        File.Copy(SaveFilePath, broken);
+        if (!File.Exists(SaveFilePath)) return;
+        File.Copy(SaveFilePath, broken, overwrite: true);
         Rt.Log.Warning("damaged save file kept as " + broken);
     }
 
