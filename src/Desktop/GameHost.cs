@@ -1,3 +1,4 @@
+using ContentServer;
 using Desktop.Demo;
 using Desktop.Scripting;
 using Engine.Audio;
@@ -6,6 +7,9 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Core;
+using Game.Services;
+using Game.Ui;
 
 namespace Desktop;
 
@@ -19,6 +23,7 @@ public sealed class GameHost : IDisposable
     public const string FontPath = "fonts/VL-Gothic-Regular.ttf";
 
     private readonly FileLog? _fileLog;
+    private ContentServerHost? _server;
 
     /// <param name="options">the command line</param>
     /// <param name="deviceInput">the window's mouse and keyboard; a script takes their place</param>
@@ -59,8 +64,53 @@ public sealed class GameHost : IDisposable
     public GameRuntime Runtime { get; }
     public ScriptRunner? Script { get; }
 
-    /// <summary>Builds the scene. The game's start-up goes here in place of the demo.</summary>
-    public void Start() => DemoScene.Load(Runtime);
+    /// <summary>The address the content document comes from this run.</summary>
+    public Uri? ContentUrl { get; private set; }
+
+    /// <summary>Builds the scene: the game, pointed at its content, or the engine's demo with --demo.</summary>
+    public void Start()
+    {
+        if (Options.Demo)
+        {
+            DemoScene.Load(Runtime);
+            return;
+        }
+        ContentUrl = ResolveContent();
+        Runtime.SetService(new LaunchSettings
+        {
+            ContentUrl = ContentUrl?.ToString(),
+            ContentBaseUrl = ContentUrl != null ? new Uri(ContentUrl, "./").ToString() : null,
+            Debug = Options.Debug,
+        });
+        GameScene.Load(Runtime);
+    }
+
+    // --content-url: any server, ordinary certificate checks. Otherwise the content server runs inside
+    // this process on loopback, and exactly its own certificate is trusted.
+    private Uri? ResolveContent()
+    {
+        if (Options.ContentUrl != null)
+        {
+            if (Uri.TryCreate(Options.ContentUrl, UriKind.Absolute, out var given) && (given.Scheme == Uri.UriSchemeHttps || given.Scheme == Uri.UriSchemeHttp))
+                return given;
+            Log.Error("--content-url is not an http or https address: " + Options.ContentUrl);
+            return null;
+        }
+        var contentDir = Path.GetFullPath(Options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        try
+        {
+            _server = ContentServerHost.StartAsync(new ContentServerOptions { ContentDir = contentDir, DataDir = DataDir, Log = Log })
+                .GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // The game still starts: the download fails and the offline dialog says so.
+            Log.Error($"content server did not start for {contentDir}: {e.Message}");
+            return null;
+        }
+        Runtime.Http.PinCertificate(_server.Certificate);
+        return new Uri(_server.BaseUrl, "content.json");
+    }
 
     /// <summary>One frame: the script's input for it, then the game's step, then the keys the host answers.</summary>
     public void Step(double seconds, double realSeconds, Action? toggleFullScreen)
@@ -77,7 +127,13 @@ public sealed class GameHost : IDisposable
     public void Back()
     {
         Log.Info("back requested (Escape)");
-        Options.BackRequested?.Invoke();
+        if (Options.BackRequested != null)
+        {
+            Options.BackRequested();
+            return;
+        }
+        // The header's back button runs what the current screen handed it.
+        UIManager.Instance?._header?.GetComponent<Header>()?.OnPointerClickBtnBack();
     }
 
     /// <summary>The shipped font's bytes, or null (logged) when it is missing: the game then runs without text.</summary>
@@ -111,6 +167,11 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        if (_server != null)
+        {
+            _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _server = null;
+        }
         _fileLog?.Dispose();
     }
 }

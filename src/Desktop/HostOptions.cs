@@ -15,6 +15,10 @@ public sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public string? ScriptPath { get; init; }
     public bool Debug { get; init; }
+
+    /// <summary>Shows the engine's demo scene instead of the game (for checking the renderer).</summary>
+    public bool Demo { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Called when the player presses Escape, as a back button on the screen would be; null only logs it.</summary>
@@ -33,7 +37,8 @@ public sealed record HostOptions
           --seconds S         run S seconds of game time, then quit
           --screenshot FILE   write what the window shows to a PNG when quitting
           --script FILE       play a script: wait SECONDS, tap X Y, tap PATH, key NAME, shot FILE
-          --debug             more log lines, frame rate in the title
+          --debug             show the answer regions, more log lines, frame rate in the title
+          --demo              show the engine's demo scene instead of the game
           --help              this text
         """;
 
@@ -57,6 +62,9 @@ public sealed record HostOptions
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    continue;
+                case "--demo":
+                    options = options with { Demo = true };
                     continue;
                 case "--debug":
                     options = options with { Debug = true };

@@ -77,6 +77,8 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
     {
         base.OnCreated();
         _updateTask = new SortedDictionary<string, Action>(StringComparer.Ordinal);
+        // The shipped scene has the answer regions hidden; --debug shows them.
+        if (Rt.GetService<LaunchSettings>()?.Debug == true) isDebugMode = true;
     }
 
     protected override void OnStarted()
