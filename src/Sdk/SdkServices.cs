@@ -1,11 +1,19 @@
 using Engine.Core;
+using Sdk.Ads;
 using Sdk.Analytics;
+using Sdk.Attribution;
+using Sdk.Dialogs;
+using Sdk.Haptics;
+using Sdk.Notifications;
+using Sdk.Share;
+using Sdk.Testing;
 
 namespace Sdk;
 
 /// <summary>
 /// The outside services one game talks to. The host (or a test) sets them up before the scene loads;
-/// a game that was given none gets the desktop implementations, writing into its data folder.
+/// a game that was given none gets the desktop implementations, writing into its data folder and drawing
+/// in its window. A set made by hand gets quiet test doubles for whatever it leaves out.
 /// </summary>
 public sealed class SdkServices
 {
@@ -14,11 +22,36 @@ public sealed class SdkServices
     /// <summary>The second analytics service: initialised at start, sent nothing.</summary>
     public required IAnalytics SecondAnalytics { get; init; }
 
+    /// <summary>Banner, interstitials and rewarded videos.</summary>
+    public IAdMediation Ads { get; init; } = new ScriptedAdMediation();
+
+    /// <summary>The first medium-rectangle network (normal and trap placements).</summary>
+    public IRectangleAdNetwork Rectangles { get; init; } = new ScriptedRectangleAdNetwork();
+
+    /// <summary>The second medium-rectangle network.</summary>
+    public ISecondRectangleNetwork SecondRectangles { get; init; } = new ScriptedSecondRectangleNetwork();
+
+    public IAttribution Attribution { get; init; } = new RecordingAttribution();
+    public ILocalNotifications Notifications { get; init; } = new RecordingNotifications();
+    public IShareSheet Share { get; init; } = new ScriptedShareSheet();
+    public IConfirmDialog ConfirmDialog { get; init; } = new ScriptedConfirmDialog();
+    public IHaptics Haptics { get; init; } = new RecordingHaptics();
+
     public static SdkServices Of(GameRuntime runtime) => runtime.GetOrAddService(() => Desktop(runtime));
 
-    public static SdkServices Desktop(GameRuntime runtime) => new()
+    public static SdkServices Desktop(GameRuntime runtime) => Desktop(runtime, null);
+
+    public static SdkServices Desktop(GameRuntime runtime, DesktopAdOptions? adOptions) => new()
     {
         Analytics = new FileAnalytics(Path.Combine(runtime.DataDir, "analytics.log"), () => runtime.Clock.RealTimeSinceStartup),
         SecondAnalytics = new FileAnalytics(Path.Combine(runtime.DataDir, "analytics2.log"), () => runtime.Clock.RealTimeSinceStartup),
+        Ads = new DesktopAdMediation(runtime, adOptions),
+        Rectangles = new DesktopRectangleAdNetwork(runtime, adOptions),
+        SecondRectangles = new DesktopSecondRectangleNetwork(runtime, adOptions),
+        Attribution = new FileAttribution(Path.Combine(runtime.DataDir, "attribution.log"), () => runtime.Clock.RealTimeSinceStartup, runtime.Log),
+        Notifications = new FileNotifications(runtime.DataDir, runtime.Log),
+        Share = new FileShareSheet(runtime.DataDir, runtime.Log),
+        ConfirmDialog = new DesktopConfirmDialog(runtime),
+        Haptics = new DesktopHaptics(),
     };
 }

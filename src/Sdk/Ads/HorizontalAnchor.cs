@@ -1,0 +1,8 @@
+namespace Sdk.Ads;
+
+public enum HorizontalAnchor
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,8 @@
+namespace Sdk.Haptics;
+
+public enum HapticStyle
+{
+    Light,
+    Medium,
+    Heavy,
+}
