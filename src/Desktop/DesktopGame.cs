@@ -13,7 +13,7 @@ namespace Desktop;
 /// The MonoGame window. This is the only code that sees GameTime: it turns it into one clamped step of
 /// the game, draws the canvas into a 750 × 1334 render target and scales that, letterboxed, into the window.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     /// <summary>A long stall (a dragged window, a debugger) must not turn into one huge step.</summary>
     public static readonly TimeSpan MaxStep = TimeSpan.FromSeconds(0.1);

@@ -14,7 +14,7 @@ public sealed class WindowTests : IDisposable
     /// <summary>Where a node of the demo scene sits in canvas space, learnt from the scene built headless.</summary>
     private RectF DemoRect(string path, double afterSeconds = 0)
     {
-        using var host = new GameHost(new HostOptions { DataDir = PathOf("headless") }, null, null, new MemoryLog());
+        using var host = new GameHost(new HostOptions { DataDir = PathOf("headless"), Demo = true }, null, null, new MemoryLog());
         host.Start();
         host.Runtime.Step(TimeSpan.FromSeconds(1.0 / 60));
         if (afterSeconds > 0)
@@ -33,7 +33,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void The_window_draws_the_scene_with_its_Japanese_text()
     {
-        var (code, output) = DesktopProcess.Run("--seconds", "1", "--screenshot", PathOf("shot.png"), "--data-dir", PathOf("data"));
+        var (code, output) = DesktopProcess.Run("--demo", "--seconds", "1", "--screenshot", PathOf("shot.png"), "--data-dir", PathOf("data"));
         Assert.True(code == 0, output);
         Assert.Contains("first frame drawn", output);
 
@@ -61,7 +61,7 @@ public sealed class WindowTests : IDisposable
             shot {PathOf("closed.png")}
             key Escape
             """);
-        var (code, output) = DesktopProcess.Run("--script", PathOf("demo.txt"), "--data-dir", PathOf("data"));
+        var (code, output) = DesktopProcess.Run("--demo", "--script", PathOf("demo.txt"), "--data-dir", PathOf("data"));
         Assert.True(code == 0, output);
         Assert.Contains("back requested (Escape)", output);
 

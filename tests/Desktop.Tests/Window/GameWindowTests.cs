@@ -1,0 +1,39 @@
+namespace Desktop.Tests.Window;
+
+[Collection("window")]
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("desktop-game-").FullName;
+
+    private string PathOf(string name) => Path.Combine(_dir, name);
+
+    [WindowFact]
+    public void A_fresh_start_fetches_the_content_from_the_embedded_server_and_shows_the_title()
+    {
+        var (code, output) = DesktopProcess.Run("--seconds", "2", "--screenshot", PathOf("title.png"), "--data-dir", PathOf("data"));
+        Assert.True(code == 0, output);
+        Assert.Contains("### データ取得 成功", output);
+        Assert.Contains("Initialize Mamagers", output);
+
+        var shot = Screenshot.Load(PathOf("title.png"));
+        Assert.True(shot.ColourCount() > 20, "the screen is all but blank");
+        // Quitting wrote the save, sound first.
+        var save = File.ReadAllText(Path.Combine(PathOf("data"), "save.json"));
+        Assert.StartsWith("{\"sound_manager\":", save);
+        Assert.Equal(save, File.ReadAllText(Path.Combine(PathOf("data"), "save_backup.json")));
+    }
+
+    [WindowFact]
+    public void Without_a_server_the_game_waits_and_says_so_instead_of_failing()
+    {
+        var (code, output) = DesktopProcess.Run("--content-url", "https://127.0.0.1:9/content.json", "--seconds", "2", "--data-dir", PathOf("data"));
+        Assert.True(code == 0, output);
+        Assert.Contains("S3 Download Failure", output);
+        Assert.DoesNotContain("Initialize Mamagers", output);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
