@@ -10,7 +10,7 @@ namespace Desktop.Tests.Rendering;
 /// A bare window that draws given draw lists with the game's renderer into the canvas render target and
 /// keeps the pixels (RGBA, rows from the top). All GL work happens inside <see cref="Render"/>, on one thread.
 /// </summary>
-public sealed class RenderHarness : Game
+public sealed class RenderHarness : Microsoft.Xna.Framework.Game
 {
     private readonly IReadOnlyList<DrawList> _lists;
     private readonly GraphicsDeviceManager _graphics;
