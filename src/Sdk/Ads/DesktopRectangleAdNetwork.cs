@@ -16,7 +16,7 @@ public sealed class DesktopRectangleAdNetwork : IRectangleAdNetwork
     }
 
     /// <summary>The views not yet destroyed, in the order they were made.</summary>
-    public IReadOnlyList<DesktopRectangleAdView> Views => _views;
+    public IReadOnlyList<DesktopRectangleAdView> Views => _views.Where(v => !v.IsDestroyed).ToList();
 
     public IRectangleAdView CreateView(string unitId, RectanglePlacement placement)
     {
