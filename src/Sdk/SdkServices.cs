@@ -43,8 +43,8 @@ public sealed class SdkServices
 
     public static SdkServices Desktop(GameRuntime runtime, DesktopAdOptions? adOptions) => new()
     {
-        Analytics = new FileAnalytics(Path.Combine(runtime.DataDir, "analytics.log"), () => runtime.Clock.RealTimeSinceStartup),
-        SecondAnalytics = new FileAnalytics(Path.Combine(runtime.DataDir, "analytics2.log"), () => runtime.Clock.RealTimeSinceStartup),
+        Analytics = new FileAnalytics(Path.Combine(runtime.DataDir, "analytics.log"), () => runtime.Clock.RealTimeSinceStartup, runtime.Log),
+        SecondAnalytics = new FileAnalytics(Path.Combine(runtime.DataDir, "analytics2.log"), () => runtime.Clock.RealTimeSinceStartup, runtime.Log),
         Ads = new DesktopAdMediation(runtime, adOptions),
         Rectangles = new DesktopRectangleAdNetwork(runtime, adOptions),
         SecondRectangles = new DesktopSecondRectangleNetwork(runtime, adOptions),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Core;
 
 namespace Sdk.Analytics;
 
@@ -11,14 +12,16 @@ public sealed class FileAnalytics : IAnalytics
 {
     private readonly string _path;
     private readonly Func<double> _clock;
+    private readonly ILogSink? _log;
     private readonly List<string> _held = new();
     private readonly object _gate = new();
     private volatile bool _enabled;
 
-    public FileAnalytics(string path, Func<double> clock)
+    public FileAnalytics(string path, Func<double> clock, ILogSink? log = null)
     {
         _path = path;
         _clock = clock;
+        _log = log;
     }
 
     public bool CollectionEnabled => _enabled;
@@ -60,9 +63,10 @@ public sealed class FileAnalytics : IAnalytics
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             File.AppendAllText(_path, line + "\n", new UTF8Encoding(false));
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Analytics never stops the game; the event is lost.
+            _log?.Warning($"analytics: could not write to {_path}: {e.Message}");
         }
     }
 }

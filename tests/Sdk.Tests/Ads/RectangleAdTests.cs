@@ -93,43 +93,43 @@ public sealed class RectangleAdTests : IDisposable
     [Fact]
     public void Second_network_shows_its_first_ad_as_it_arrives_and_moves_by_anchors()
     {
-        var adg = new DesktopSecondRectangleNetwork(_t.Runtime, Fast);
+        var second = new DesktopSecondRectangleNetwork(_t.Runtime, Fast);
         var received = new List<string>();
-        adg.AdReceived += received.Add;
-        adg.Configure(new SecondRectangleSettings { AndroidPlacementId = "adg-id", Margins = [0, 10, 0, -25] });
-        adg.Initialize();
+        second.AdReceived += received.Add;
+        second.Configure(new SecondRectangleSettings { AndroidPlacementId = "second-id", Margins = [0, 10, 0, -25] });
+        second.Initialize();
         _t.Run(1);
 
         Assert.Single(received);
-        Assert.True(adg.IsDrawn);
-        Assert.Equal(new Vector2(0, -417 - 35), adg.Node!.Rect.WorldCenter);
+        Assert.True(second.IsDrawn);
+        Assert.Equal(new Vector2(0, -417 - 35), second.Node!.Rect.WorldCenter);
 
-        adg.Hide();
-        adg.Load();
+        second.Hide();
+        second.Load();
         _t.Run(1);
         Assert.Equal(2, received.Count);
-        Assert.False(adg.IsDrawn);
+        Assert.False(second.IsDrawn);
 
-        adg.SetEasyPosition(true);
-        adg.Move(HorizontalAnchor.Center, VerticalAnchor.Center);
-        adg.Show();
-        Assert.True(adg.IsDrawn);
-        Assert.Equal(Vector2.Zero, adg.Node.Rect.WorldCenter);
-        adg.Move(HorizontalAnchor.Center, VerticalAnchor.Bottom);
-        Assert.Equal(new Vector2(0, -417), adg.Node.Rect.WorldCenter);
+        second.SetEasyPosition(true);
+        second.Move(HorizontalAnchor.Center, VerticalAnchor.Center);
+        second.Show();
+        Assert.True(second.IsDrawn);
+        Assert.Equal(Vector2.Zero, second.Node.Rect.WorldCenter);
+        second.Move(HorizontalAnchor.Center, VerticalAnchor.Bottom);
+        Assert.Equal(new Vector2(0, -417), second.Node.Rect.WorldCenter);
     }
 
     [Fact]
     public void Second_network_offline_asks_for_a_connection_and_shows_nothing()
     {
-        var adg = new DesktopSecondRectangleNetwork(_t.Runtime, Fast);
+        var second = new DesktopSecondRectangleNetwork(_t.Runtime, Fast);
         var messages = new List<string>();
-        adg.NeedConnection += messages.Add;
-        adg.Configure(new SecondRectangleSettings());
+        second.NeedConnection += messages.Add;
+        second.Configure(new SecondRectangleSettings());
         _t.Online = false;
-        adg.Initialize();
+        second.Initialize();
         _t.Run(1);
         Assert.Single(messages);
-        Assert.False(adg.IsDrawn);
+        Assert.False(second.IsDrawn);
     }
 }

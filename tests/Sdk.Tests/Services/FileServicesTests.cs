@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Engine.Core;
+using Sdk.Attribution;
+using Sdk.Notifications;
+using Sdk.Share;
+using Sdk.Tests.Support;
+
+namespace Sdk.Tests.Services;
+
+public sealed class FileServicesTests : IDisposable
+{
+    private readonly SdkRuntime _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private string DataFile(string name) => Path.Combine(_t.DataDir, name);
+
+    [Fact]
+    public void Notifications_are_written_with_their_ids_and_a_rebooked_id_replaces_its_booking()
+    {
+        var notes = new FileNotifications(_t.DataDir, _t.Log);
+        notes.Initialize();
+        notes.Schedule(new LocalNotification(1, "Come Back!!", "事件があなたを待っています", 259200));
+        notes.Schedule(new LocalNotification(2, "Come Back!!", "一週間", 604800));
+        notes.Schedule(new LocalNotification(1, "Come Back!!", "三日", 259200));
+
+        var text = File.ReadAllText(DataFile(FileNotifications.FileName));
+        Assert.Contains("三日", text);
+        using var doc = JsonDocument.Parse(text);
+        var entries = doc.RootElement.EnumerateArray().ToList();
+        Assert.Equal([2, 1], entries.Select(e => e.GetProperty("id").GetInt32()));
+        Assert.Equal(604800, entries[0].GetProperty("delaySeconds").GetDouble());
+
+        // A new run finds what the last one booked, as a device keeps it.
+        var next = new FileNotifications(_t.DataDir, _t.Log);
+        Assert.Equal(["一週間", "三日"], next.Booked.Select(n => n.Message));
+        next.CancelAll();
+        Assert.Equal("[]", File.ReadAllText(DataFile(FileNotifications.FileName)));
+    }
+
+    [Fact]
+    public void A_broken_notifications_file_is_logged_and_replaced()
+    {
+        File.WriteAllText(DataFile(FileNotifications.FileName), "{ not json");
+        var notes = new FileNotifications(_t.DataDir, _t.Log);
+        Assert.Empty(notes.Booked);
+        Assert.True(_t.Log.Has("notifications:"));
+        notes.Schedule(new LocalNotification(1, "t", "m", 1));
+        Assert.Single(new FileNotifications(_t.DataDir, _t.Log).Booked);
+    }
+
+    [Theory]
+    [InlineData("事件は解決した #game", "https://example.invalid/app", "事件は解決した #game\nhttps://example.invalid/app\n")]
+    [InlineData("text alone", null, "text alone\n")]
+    public void Share_logs_the_text_and_leaves_it_in_share_txt(string text, string? link, string expected)
+    {
+        var sheet = new FileShareSheet(_t.DataDir, _t.Log);
+        Assert.True(sheet.Share(text, link));
+        Assert.Equal(expected, File.ReadAllText(DataFile(FileShareSheet.FileName)));
+        Assert.True(_t.Log.Has("share: " + text));
+    }
+
+    [Fact]
+    public void Share_reports_failure_when_the_file_cannot_be_written()
+    {
+        var blocked = DataFile("blocked");
+        File.WriteAllText(blocked, "a file where a folder should be");
+        var sheet = new FileShareSheet(blocked, _t.Log);
+        Assert.False(sheet.Share("text"));
+        Assert.True(_t.Log.Has("share: could not write"));
+    }
+
+    [Fact]
+    public void Attribution_writes_each_event_and_never_logs_its_key()
+    {
+        const string key = "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345";
+        var attribution = new FileAttribution(DataFile("attribution.log"), () => 12.5, _t.Log);
+        attribution.Connect(key);
+        attribution.Connect(key);
+        attribution.SendEvent("level_start_4");
+
+        Assert.Equal(2, attribution.Connections);
+        Assert.Equal("12.500\tlevel_start_4\n", File.ReadAllText(DataFile("attribution.log")));
+        Assert.DoesNotContain(_t.Log.Lines, l => l.Contains(key, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Desktop_set_writes_into_the_data_folder_and_is_one_per_game()
+    {
+        var sdk = SdkServices.Of(_t.Runtime);
+        Assert.Same(sdk, SdkServices.Of(_t.Runtime));
+        sdk.Notifications.Schedule(new LocalNotification(7, "t", "m", 3));
+        sdk.Share.Share("x");
+        sdk.Attribution.SendEvent("e");
+        Assert.True(File.Exists(DataFile("notifications.json")));
+        Assert.True(File.Exists(DataFile("share.txt")));
+        Assert.True(File.Exists(DataFile("attribution.log")));
+
+        using var other = new SdkRuntime();
+        Assert.NotSame(sdk, SdkServices.Of(other.Runtime));
+    }
+}
