@@ -1,11 +1,35 @@
+using Engine.Tweens;
+using Engine.UI;
+using Game.Core;
 using Game.Ui;
 
 namespace Game.Ads;
 
-/// <summary>The trap overlay: a rectangle ad that interrupts the result screens. Its flow comes with the trap work.</summary>
+/// <summary>
+/// The dialog manager's trap panel, kept beside its named dialogs. The flow's traps use their hosts' overlays;
+/// this one opens only through <see cref="UIManager.IsTrapDialog"/>.
+/// </summary>
 public sealed class TrapDialog : DialogBase
 {
-    public override void Create() => Node.Rect.LocalPosition = Node.Rect.LocalPosition with { Y = HiddenY };
+    public override void Create()
+    {
+        Node.Rect.LocalPosition = Node.Rect.LocalPosition with { Y = HiddenY };
+        SetPointerClick("btn_close", OnPointerClickBtnClose);
+    }
 
     public override void Initialize() => base.Initialize();
+
+    public void OnPointerClickBtnClose()
+    {
+        var ui = UIManager.Instance;
+        if (ui == null) return;
+        ui.IsTrapDialog = false;
+        var over = ui.OverFade;
+        over?.DoFade(0f, 0.3f).OnComplete(() => over.Enabled = false);
+    }
+
+    public void SetIsPlaying()
+    {
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+    }
 }

@@ -1,3 +1,6 @@
+using Engine.Tweens;
+using Engine.UI;
+using Game.Core;
 using Game.Ui;
 
 namespace Game.Hints;
@@ -5,5 +8,31 @@ namespace Game.Hints;
 /// <summary>The card shown when a case begins; it closes itself after 1.5 s and puts up the first question.</summary>
 public sealed class StartDialog : DialogBase
 {
-    public void SetIsQuestion() { }
+    public override void Initialize()
+    {
+        base.Initialize();
+        Invoke(nameof(SetIsQuestion), 1.5f);
+    }
+
+    public void SetIsQuestion()
+    {
+        Hide();
+        var over = UIManager.Instance?.OverFade;
+        if (over != null)
+        {
+            over.DoFade(0f, 0.3f).OnComplete(() =>
+            {
+                over.Enabled = false;
+                ShowQuestion();
+            });
+        }
+        else
+        {
+            ShowQuestion();
+        }
+        // Taps count again during the fade; showing the question clears this once more.
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+    }
+
+    private static void ShowQuestion() => LayerManager.Instance?.GetLayer("PlayLayer")?.Node.SendMessage("ShowQuestion");
 }

@@ -1,26 +1,108 @@
+using System.Globalization;
 using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
+using Game.Content;
+using Game.Core;
+using Game.Hints;
 using Game.Ui;
 
 namespace Game.Services;
 
-/// <summary>The settings dialog: music, review, share and the recruiting page.</summary>
+/// <summary>The settings dialog: music on and off, the store review, sharing and the recruiting page.</summary>
 public sealed class ConfigDialog : DialogBase
 {
     public Sprite? _bgmOn;
     public Sprite? _bgmOff;
     public string _shareText = "";
 
-    public bool IsBGM { set { } }
+    public override void Create()
+    {
+        Hide();
+        SetPointerClick("btn_close", OnPointerClickBtnClose);
+        SetPointerClick("btn_recruit", OnPointerBtnRecruit);
+        SetPointerClick("btn_review", OnPointerBtnReview);
+        SetPointerClick("btn_music", OnPointerBtnBGM);
+        SetPointerClick("btn_share", OnPointerBtnShare);
+        SetMusicPicture(GameManager.Instance?.IsBGM ?? true);
+    }
 
-    public void OnPointerBtnBGM() { }
+    public override void Initialize()
+    {
+        base.Initialize();
+        var gm = GameManager.Instance;
+        var format = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName)?.SHARE_TEXT ?? "";
+        if (gm == null) return;
+        var data = RemoteDataManager.GetData();
+        string stageName = data != null && gm.SelectStageNumber >= 0 && gm.SelectStageNumber < data.Length ? data[gm.SelectStageNumber].StageName : "";
+        try
+        {
+            _shareText = string.Format(CultureInfo.InvariantCulture, format, stageName, gm.CurrentSection + 1);
+        }
+        catch (FormatException e)
+        {
+            Rt.Log.Warning("SHARE_TEXT is not a valid format: " + e.Message);
+            _shareText = format;
+        }
+    }
 
-    public void OnPointerBtnReview() { }
+    /// <summary>The music switch: music and effects together, the saved switch, the button picture, and the music itself.</summary>
+    public bool IsBGM
+    {
+        set
+        {
+            var sound = SoundManager.Instance;
+            sound?.SetSoundTypeOnOff(SoundType.Music, value);
+            sound?.SetSoundTypeOnOff(SoundType.SoundEffect, value);
+            if (GameManager.Instance is { } gm) gm.IsBGM = value;
+            SetMusicPicture(value);
+            if (value) sound?.Play("bgk_music"); else sound?.Stop("bgk_music");
+        }
+    }
 
-    public void OnPointerBtnShare() { }
+    public void OnPointerBtnBGM()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        gm.IsBGM = !gm.IsBGM;
+        IsBGM = gm.IsBGM;
+        Rt.Log.Info("音楽切り替え処理");
+    }
 
-    public void OnPointerBtnRecruit() { }
+    public void OnPointerBtnReview()
+    {
+        Rt.Log.Info("レビューボタンが押された時の処理.");
+        AddressOpener.Open(Rt, RemoteDataManager.GetStatus()?.ShareLink);
+    }
 
-    public void OnPointerClickBtnClose() { }
+    public void OnPointerBtnShare()
+    {
+        Rt.Log.Info("シェアボタンが押された時の処理.");
+        ShareManager.Instance?.Share(_shareText);
+    }
 
-    public void SetIsPlaying() { }
+    public void OnPointerBtnRecruit()
+    {
+        Rt.Log.Info("Recruitが押された時の処理.");
+        AddressOpener.Open(Rt, Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName)?.RECRUIT_URL);
+    }
+
+    public void OnPointerClickBtnClose()
+    {
+        Invoke(nameof(SetIsPlaying), 0.5f);
+        UIManager.Instance?.HideDialog(Node.Name);
+        var over = UIManager.Instance?.OverFade;
+        over?.DoFade(0f, 0.3f).OnComplete(() => over.Enabled = false);
+    }
+
+    public void SetIsPlaying()
+    {
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+    }
+
+    private void SetMusicPicture(bool on)
+    {
+        var image = Node.Find("btn_music")?.GetComponent<Image>();
+        if (image != null) image.Sprite = on ? _bgmOn : _bgmOff;
+    }
 }
