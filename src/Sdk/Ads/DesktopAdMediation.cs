@@ -100,7 +100,7 @@ public sealed class DesktopAdMediation : IAdMediation
         var sprite = _runtime.Assets.LoadSprite("ads/banner");
         var size = sprite.IsEmpty ? FallbackBannerSize : new Vector2(sprite.Width, sprite.Height);
 
-        _banner = new Node("Banner");
+        _banner = new Node("SdkBanner");
         _banner.Rect.AnchorMin = _banner.Rect.AnchorMax = _banner.Rect.Pivot = new Vector2(0.5f, 0);
         _banner.Rect.SizeDelta = new Vector2(FallbackBannerSize.X, size.Y);
         Canvas.Banner.AddChild(_banner);
@@ -148,7 +148,7 @@ public sealed class DesktopAdMediation : IAdMediation
             Canvas.After(0, () => InterstitialDisplayFailed?.Invoke(unitId, error));
             return;
         }
-        var ad = Cover(unitId, rewarded: false, "Interstitial", "ads/interstitial", "インタースティシャル");
+        var ad = Cover(unitId, rewarded: false, "SdkInterstitial", "ads/interstitial", "インタースティシャル");
         SdkCanvas.AddButton(ad.Node, "btn_close", "×", CloseButtonPosition, new Vector2(80, 80), new Color(0.2f, 0.2f, 0.2f, 0.85f), () => Close(ad));
         Canvas.After(0, () => InterstitialDisplayed?.Invoke(unitId));
     }
@@ -165,7 +165,7 @@ public sealed class DesktopAdMediation : IAdMediation
             Canvas.After(0, () => RewardedAdDisplayFailed?.Invoke(unitId, error));
             return;
         }
-        var ad = Cover(unitId, rewarded: true, "RewardedVideo", "ads/rewarded", "動画");
+        var ad = Cover(unitId, rewarded: true, "SdkRewardedVideo", "ads/rewarded", "動画");
         var countdown = SdkCanvas.AddLabel(ad.Node, "Countdown", "", 32, Color.White, TextAlign.UpperCenter);
         countdown.Node.Rect.Stretch();
         countdown.Node.Rect.SizeDelta = new Vector2(0, -40);

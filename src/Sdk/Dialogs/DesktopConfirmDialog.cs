@@ -9,7 +9,7 @@ namespace Sdk.Dialogs;
 /// <summary>The desktop yes/no dialog: a modal panel over everything in the window, with the question and two buttons.</summary>
 public sealed class DesktopConfirmDialog : IConfirmDialog
 {
-    public const string NodeName = "ConfirmDialog";
+    public const string NodeName = "SdkConfirmDialog";
 
     private readonly GameRuntime _runtime;
     private readonly Queue<Question> _waiting = new();

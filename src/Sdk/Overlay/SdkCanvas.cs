@@ -9,8 +9,9 @@ namespace Sdk.Overlay;
 /// <summary>
 /// Where the desktop services draw: one canvas root above the game's, made on first use and kept the last
 /// root, so it draws on top and takes the pointer first, as a phone's native views sit over the engine's.
-/// Its layers, bottom to top: rectangles, banner, full-screen ads, dialogs. Everything the services raise
-/// goes through <see cref="After"/>, so the game hears it on the main thread during a frame.
+/// Its layers, bottom to top: rectangles, banner, full-screen ads, dialogs. Its node names start with "Sdk", so the
+/// game's look-ups by name never land here. Everything the services raise goes through <see cref="After"/>
+/// or a tap, so the game hears it on the main thread during a frame.
 /// </summary>
 public sealed class SdkCanvas
 {
@@ -22,10 +23,10 @@ public sealed class SdkCanvas
         Root = new Node(RootName);
         Root.AddComponent<Canvas>();
         Keeper = Root.AddComponent<SdkCanvasKeeper>();
-        Rectangles = AddLayer("Rectangles");
-        Banner = AddLayer("Banner");
-        FullScreen = AddLayer("FullScreen");
-        Dialogs = AddLayer("Dialogs");
+        Rectangles = AddLayer("SdkRectangles");
+        Banner = AddLayer("SdkBannerLayer");
+        FullScreen = AddLayer("SdkFullScreen");
+        Dialogs = AddLayer("SdkDialogs");
         runtime.Tree.AddRoot(Root);
     }
 
