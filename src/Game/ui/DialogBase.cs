@@ -19,7 +19,7 @@ public abstract class DialogBase : Component
     public void Show()
     {
         var time = UIManager.Instance?.DialogDispTime ?? 0.5f;
-        Node.Rect.DoLocalMoveY(ShownY, time);
+        UIManager.Slide(Node, ShownY, time);
     }
 
     public void Hide() => UIManager.Instance?.HideDialog(Node.Name);

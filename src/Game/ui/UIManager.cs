@@ -71,9 +71,19 @@ public sealed class UIManager : SingletonService<UIManager>
     /// <summary>Opens without dimming; <see cref="OverFade"/> still catches taps until the dialog's close disables it.</summary>
     public void ShowNoAniDialog(string name) => Open(name, 0f, 0.01f, 0f, 0.01f);
 
+    /// <summary>
+    /// Slides a panel to <paramref name="y"/>. A slide still under way on the same panel is stopped first:
+    /// a dialog opened while its own close is still sliding would otherwise be pulled back out of view.
+    /// </summary>
+    public static void Slide(Node node, float y, float seconds)
+    {
+        Tween.Kill(node.Rect);
+        node.Rect.DoLocalMoveY(y, seconds);
+    }
+
     public void HideDialog(string name)
     {
-        if (_dialogsDictionary.TryGetValue(name, out var node)) node.Rect.DoLocalMoveY(DialogBase.HiddenY, DialogDispTime);
+        if (_dialogsDictionary.TryGetValue(name, out var node)) Slide(node, DialogBase.HiddenY, DialogDispTime);
         if (_dialogFade != null)
         {
             var fade = _dialogFade;
@@ -89,7 +99,10 @@ public sealed class UIManager : SingletonService<UIManager>
     /// <summary>Slides the header in (609) or out (725) over <see cref="HeaderDispTime"/>.</summary>
     public bool IsHeader
     {
-        set => _header?.Rect.DoLocalMoveY(value ? HeaderShownY : HeaderHiddenY, HeaderDispTime);
+        set
+        {
+            if (_header != null) Slide(_header, value ? HeaderShownY : HeaderHiddenY, HeaderDispTime);
+        }
     }
 
     public bool IsTrapDialog
@@ -105,11 +118,11 @@ public sealed class UIManager : SingletonService<UIManager>
                     OverFade.DoFade(DimAlpha, 0.3f);
                 }
                 _trapDialog.GetComponent<TrapDialog>()?.Initialize();
-                _trapDialog.Rect.DoLocalMoveY(DialogBase.ShownY, DialogDispTime);
+                Slide(_trapDialog, DialogBase.ShownY, DialogDispTime);
             }
             else
             {
-                _trapDialog.Rect.DoLocalMoveY(DialogBase.HiddenY, DialogDispTime);
+                Slide(_trapDialog, DialogBase.HiddenY, DialogDispTime);
             }
         }
     }

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
 using Game.Core;
+using Game.Ui;
 using Sdk;
 using Sdk.Analytics;
 
@@ -80,7 +81,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Steps until the title layer is shown (content in, save loaded).</summary>
     public void StartToTitle()
     {
-        Assert.True(Until(() => Game.LoadDone && Ui.LayerManager.Instance?.LayerNanme == "TopLayer"), "the title never showed:\n" + string.Join("\n", Log.Lines.TakeLast(40)));
+        Assert.True(Until(() => Game.LoadDone && LayerManager.Instance?.LayerNanme == "TopLayer"), "the title never showed:\n" + string.Join("\n", Log.Lines.TakeLast(40)));
         Frames(2);
     }
 
