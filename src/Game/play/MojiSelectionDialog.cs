@@ -1,0 +1,60 @@
+using Engine.Tweens;
+using Engine.UI;
+using Game.Core;
+using Game.Ui;
+
+namespace Game.Play;
+
+/// <summary>Asks whether the composed word is the answer: OK judges it, close gives back the last character.</summary>
+public sealed class MojiSelectionDialog : DialogBase
+{
+    private Text? _wordText;
+
+    public override void Create()
+    {
+        base.Create();
+        _wordText = Node.Find("summary/Word")?.GetComponent<Text>();
+        SetPointerClick("summary/btn_close", OnPointerClickBtnClose);
+        SetPointerClick("summary/btn_ok", OnPointerClickBtnOk);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        // The player sees the word they are about to give.
+        if (_wordText != null) _wordText.Value = PlayScreen()?.ComposedWord() ?? "";
+    }
+
+    public void OnPointerClickBtnClose()
+    {
+        Invoke(nameof(SetIsPlaying), 0.5f);
+        Hide();
+        PlayScreen()?.MojiCancel();
+        var over = UIManager.Instance?.OverFade;
+        over?.DoFade(0f, 0.3f).OnComplete(() => over.Enabled = false);
+    }
+
+    public void OnPointerClickBtnOk()
+    {
+        Invoke(nameof(SetIsPlaying), 0.5f);
+        Hide();
+        var play = PlayScreen();
+        bool right = play?.MojiClearCheck() ?? false;
+        var over = UIManager.Instance?.OverFade;
+        void Result()
+        {
+            if (over != null) over.Enabled = false;
+            if (right) play?.ShowClearLayer();
+            else play?.ShowMissLayer();
+        }
+        if (over == null) Result();
+        else over.DoFade(0f, 0.3f).OnComplete(Result);
+    }
+
+    public void SetIsPlaying()
+    {
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+    }
+
+    private static PlayLayer? PlayScreen() => LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer;
+}

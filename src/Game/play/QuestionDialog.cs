@@ -1,0 +1,102 @@
+using System.Globalization;
+using Engine.Tweens;
+using Engine.UI;
+using Game.Core;
+using Game.Ui;
+
+namespace Game.Play;
+
+/// <summary>The current question's text; closing it gives play back half a second later.</summary>
+public sealed class QuestionDialog : DialogBase
+{
+    public bool _isQuestionImage;
+
+    private Text? _questionText;
+    private Text? _titleText;
+    private ScrollRect? _textScroll;
+
+    public Text? QuestionText => _questionText;
+    public ScrollRect? TextScroll => _textScroll;
+
+    public override void Create()
+    {
+        base.Create();
+        _questionText = Node.Find("explane/Text")?.GetComponent<Text>();
+        _textScroll = Node.Find("explane")?.GetComponent<ScrollRect>();
+        _titleText = Node.Find("Title")?.GetComponent<Text>();
+        SetPointerClick("btn_close", OnPointerClickBtnClose);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var gm = GameManager.Instance;
+        var section = gm == null ? null : PlayLayer.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        if (_titleText != null && gm != null)
+        {
+            var name = section?.SectionName ?? "";
+            _titleText.Value = string.Create(CultureInfo.InvariantCulture, $"第{gm.CurrentSection + 1}問") + (name.Length > 0 ? "　" + name : "");
+        }
+        if (_questionText != null)
+        {
+            _questionText.Value = section?.Question ?? "";
+            FitTextHeight(_questionText);
+        }
+        if (_textScroll != null) _textScroll.VerticalNormalizedPosition = 1f;
+    }
+
+    public void OnPointerClickBtnClose()
+    {
+        Invoke(nameof(SetIsPlaying), 0.5f);
+        var ui = UIManager.Instance;
+        ui?.HideDialog(Node.Name);
+        var over = ui?.OverFade;
+        if (over == null)
+        {
+            OpenQuestionImage();
+            return;
+        }
+        over.DoFade(0f, 0.3f).OnComplete(() =>
+        {
+            over.Enabled = false;
+            OpenQuestionImage();
+        });
+    }
+
+    public void SetIsPlaying()
+    {
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+    }
+
+    private void OpenQuestionImage()
+    {
+        if (_isQuestionImage) UIManager.Instance?.ShowDialog("QuestionImageDialog");
+    }
+
+    /// <summary>
+    /// Makes the label as tall as its text, so that a long question scrolls. Nothing here can measure glyphs,
+    /// so lines are counted from character widths: a full-width character takes the font size, others half.
+    /// </summary>
+    internal static void FitTextHeight(Text text)
+    {
+        var rect = text.Node.Rect;
+        var view = text.Node.Parent?.Rect.Size.Y ?? rect.Size.Y;
+        float width = rect.Size.X;
+        int lines = CountLines(text.Value, text.FontSize, width);
+        float height = lines * text.FontSize * text.LineSpacing + text.FontSize * 0.5f;
+        rect.SizeDelta = rect.SizeDelta with { Y = MathF.Max(view, height) - (rect.Size.Y - rect.SizeDelta.Y) };
+    }
+
+    internal static int CountLines(string value, float fontSize, float width)
+    {
+        if (width <= 0 || fontSize <= 0) return 1;
+        int lines = 0;
+        foreach (var line in value.Split('\n'))
+        {
+            float w = 0;
+            foreach (var ch in line) w += ch < 0x2000 ? fontSize * 0.5f : fontSize;
+            lines += Math.Max(1, (int)MathF.Ceiling(w / width));
+        }
+        return lines;
+    }
+}

@@ -1,0 +1,57 @@
+using Engine.Rendering;
+using Engine.Tweens;
+using Engine.UI;
+using Game.Core;
+using Game.Ui;
+
+namespace Game.Play;
+
+/// <summary>The current question's picture, opened after the question dialog where that dialog is set to.</summary>
+public sealed class QuestionImageDialog : DialogBase
+{
+    public Sprite? _etokiCloseSplite;
+    public Sprite? _mojiireCloseSprite;
+
+    private Image? _image;
+    private Image? _closeImage;
+
+    public Image? QuestionImage => _image;
+    public Image? CloseImage => _closeImage;
+
+    public override void Create()
+    {
+        base.Create();
+        _image = Node.Find("summary")?.GetComponent<Image>();
+        _closeImage = Node.Find("btn_close")?.GetComponent<Image>();
+        SetPointerClick("btn_close", OnPointerClickBtnClose);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var gm = GameManager.Instance;
+        var ui = UIManager.Instance;
+        if (gm != null) gm.isPlaying = false;
+        if (ui != null) ui.DialogDispTime = 0.5f;
+
+        var section = gm == null ? null : PlayLayer.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        if (_image != null) _image.Sprite = PlayLayer.LoadPicture(Rt, PlayLayer.QuestionImageFolder, section?.QuestionImage);
+
+        var play = LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer;
+        bool wordEntry = play != null && play.IsMojire() && !string.IsNullOrEmpty(section?.Correct);
+        if (_closeImage != null) _closeImage.Sprite = wordEntry ? _mojiireCloseSprite : _etokiCloseSplite;
+    }
+
+    public void OnPointerClickBtnClose()
+    {
+        Invoke(nameof(SetIsPlaying), 0.5f);
+        Hide();
+        var over = UIManager.Instance?.OverFade;
+        over?.DoFade(0f, 0.3f).OnComplete(() => over.Enabled = false);
+    }
+
+    public void SetIsPlaying()
+    {
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+    }
+}

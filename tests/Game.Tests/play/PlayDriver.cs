@@ -1,0 +1,65 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Game.Content;
+using Game.Play;
+using Game.Tests.Support;
+using Game.Ui;
+
+namespace Game.Tests.Play;
+
+/// <summary>Gets a harnessed game onto the play screen and taps the illustration by its pixels.</summary>
+internal static class PlayDriver
+{
+    /// <summary>The shipped content with edits; <paramref name="edit"/> gets the whole document.</summary>
+    public static string Content(Action<JsonNode> edit)
+    {
+        var doc = JsonNode.Parse(File.ReadAllText(Repo.ShippedContent))!;
+        edit(doc);
+        return doc.ToJsonString();
+    }
+
+    public static JsonNode Section(JsonNode doc, int stage, int section) => doc["Data"]![stage]!["Section"]![section]!;
+
+    /// <summary>A harness whose window is exactly the canvas, so a canvas point is a whole pixel and edges stay exact.</summary>
+    public static GameHarness NewGame(string? content = null)
+    {
+        var g = new GameHarness(content);
+        g.Rt.ScreenSize = new Vector2(750, 1334);
+        return g;
+    }
+
+    public static PlayLayer Play(GameHarness g) => (PlayLayer)LayerManager.Instance!.GetLayer("PlayLayer")!;
+
+    public static string? Layer(GameHarness g) => LayerManager.Instance?.LayerNanme;
+
+    public static bool DialogShown(GameHarness g, string name) => g.Node(name).Rect.LocalPosition.Y > -1000;
+
+    /// <summary>Title, start, the title sequence, up to the open question dialog.</summary>
+    public static void StartToQuestion(GameHarness g)
+    {
+        g.StartToTitle();
+        g.Tap("TopLayer/btn_start");
+        Assert.True(g.Until(() => Layer(g) == "PlayLayer", 2), "the play screen never showed");
+        Assert.True(g.Until(() => DialogShown(g, "QuestionDialog"), 6), "the question never came up");
+        g.Seconds(0.6);
+    }
+
+    /// <summary>Closes the question dialog and waits until taps are judged.</summary>
+    public static void CloseQuestion(GameHarness g)
+    {
+        g.Tap("QuestionDialog/btn_close");
+        Assert.True(g.Until(() => g.Game.isPlaying, 2), "play never began after the question closed");
+        g.Seconds(0.4);
+    }
+
+    public static void StartToPlaying(GameHarness g)
+    {
+        StartToQuestion(g);
+        CloseQuestion(g);
+    }
+
+    /// <summary>A tap at a point of the illustration given in its own pixels (origin top-left, y down).</summary>
+    public static void TapPixel(GameHarness g, float x, float y) => g.TapCanvas(Play(g).StagePixelToCanvas(new Vector2(x, y)));
+
+    public static EtokiSection CurrentSection(GameHarness g) => Play(g).currentSectionData!;
+}
