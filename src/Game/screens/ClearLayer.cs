@@ -1,13 +1,99 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Scene;
+using Engine.Time;
+using Engine.Tweens;
+using Game.Ads;
+using Game.Content;
+using Game.Core;
+using Game.Services;
 using Game.Ui;
 
 namespace Game.Screens;
 
-/// <summary>The verdict screen of a right answer.</summary>
+/// <summary>The verdict screen of a right answer: confetti, the jingle, then a trap, a rectangle or the banner.</summary>
 public sealed class ClearLayer : LayerBase
 {
-    public override void Create() => base.Create();
+    /// <summary>How long the trap's close button stays dead after the trap goes up, against taps meant for the screen.</summary>
+    public const float TrapCloseDelay = 0.5f;
 
-    public override void Initialize() => base.Initialize();
+    public Node? _trapBg;
+    public Node? _AD;
+    public float ParticleScale = 1f;
 
-    public override void PreInitialize() => base.PreInitialize();
+    private bool _isTrap;
+    private bool _readyTrap;
+
+    public bool IsTrap => _isTrap;
+
+    public bool ReadyTrap => _readyTrap;
+
+    public override void Create()
+    {
+        base.Create();
+        SetPointerClick("btn_next", OnPointerClickBtnNext);
+        SetPointerClick("Trap/btn_close", OnPointerBtnTrapClose);
+        _trapBg?.SetActive(false);
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var gm = GameManager.Instance;
+        gm?.CheckNetwork();
+        MaxAdManager.Instance?.HideBanner();
+
+        // A fresh verdict: nothing of an earlier visit's trap carries over.
+        CancelInvoke(nameof(ShowTrap));
+        _isTrap = false;
+        _readyTrap = false;
+        _trapBg?.SetActive(false);
+
+        if (gm != null) VerdictAds.OnEntry(gm, this, _AD, ref _isTrap);
+
+        Tween.Sequence(Rt)
+            .AppendInterval(0.1f)
+            .AppendCallback(() => ParticleManager.Instance?.PlayParticle("clear", ParticleManager.VerdictEffectPosition, ParticleScale))
+            .SetLink(Node);
+        SoundManager.Instance?.Play("stage_clear");
+    }
+
+    public override void PreInitialize() { }
+
+    public void ShowTrap()
+    {
+        _trapBg?.SetActive(true);
+        _readyTrap = false;
+        StartRoutine(SetReadyTrap());
+        GameManager.Instance?.ShowTrapRectangle();
+        MaxAdManager.Instance?.HideBanner();
+    }
+
+    public IEnumerator SetReadyTrap()
+    {
+        yield return Wait.Seconds(TrapCloseDelay);
+        _readyTrap = true;
+    }
+
+    public void OnPointerBtnTrapClose()
+    {
+        if (!_readyTrap) return;
+        _isTrap = false;
+        _trapBg?.SetActive(false);
+        var gm = GameManager.Instance;
+        gm?.HideTrapRectangle();
+        gm?.ShowBanner();
+    }
+
+    public void OnPointerClickBtnNext()
+    {
+        if (_isTrap) return;
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        SoundManager.Instance?.Play("btn_click");
+        gm.HideRectangle();
+        gm.ShowBanner();
+        LayerManager.Instance?.ChangeLayer("NextLayer", true);
+        gm.SendAnalyticsEvent(VerdictAds.EventName("Clear_", gm));
+    }
 }

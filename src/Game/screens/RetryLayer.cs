@@ -1,13 +1,114 @@
+using System.Collections;
+using Engine.Scene;
+using Engine.Time;
+using Game.Ads;
+using Game.Content;
+using Game.Core;
+using Game.Services;
 using Game.Ui;
+using Sdk;
 
 namespace Game.Screens;
 
-/// <summary>After a miss: try again, or watch a video for the answer.</summary>
+/// <summary>After a miss: try again, watch a video for the answer, or go back to the list.</summary>
 public sealed class RetryLayer : LayerBase
 {
-    public override void Create() => base.Create();
+    public const string AnswerVideoTitle = "答えを見る";
+    public const string AnswerVideoMessage = "動画を再生すると答えを見ることができます。動画をみますか?";
 
-    public override void Initialize() => base.Initialize();
+    /// <summary>The buttons wait this long when a rectangle is due, so a tap meant for the screen does not land on the ad.</summary>
+    public const float RectangleDelay = 0.5f;
 
-    public override void PreInitialize() => base.PreInitialize();
+    public Node? _AD;
+
+    private bool _isShownRectangle;
+
+    public bool IsShownRectangle => _isShownRectangle;
+
+    public override void Create()
+    {
+        base.Create();
+        SetPointerClick("btn_retry", OnPointerClickBtnRetry);
+        SetPointerClick("btn_answer", OnPointerClickBtnAnswer);
+        SetPointerClick("btn_list", OnPointerClickBtnList);
+    }
+
+    public override void PreInitialize() { }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var gm = GameManager.Instance;
+        gm?.CheckNetwork();
+        CancelInvoke(nameof(RetryShowRectangle));
+        _isShownRectangle = false;
+        var ads = MaxAdManager.Instance;
+        ads?.HideBanner();
+
+        if (ads != null && ads.CountAndShowInterstitial(resetCounter: true))
+        {
+            _isShownRectangle = true;
+        }
+        else if (RemoteDataManager.GetStatus()?.RectangleOn == 1)
+        {
+            _AD?.SetActive(true);
+            Invoke(nameof(RetryShowRectangle), RectangleDelay);
+        }
+        else
+        {
+            _AD?.SetActive(false);
+            _isShownRectangle = true;
+        }
+    }
+
+    public void RetryShowRectangle()
+    {
+        _isShownRectangle = true;
+        GameManager.Instance?.ShowRectangle();
+    }
+
+    public void OnPointerClickBtnRetry()
+    {
+        var gm = Leave();
+        if (gm == null) return;
+        gm.IsRetry = true;
+        LayerManager.Instance?.ChangeLayer("PlayLayer", false);
+    }
+
+    public void OnPointerClickBtnAnswer()
+    {
+        var gm = Leave();
+        if (gm == null) return;
+        gm.RewardStatus = MaxAdManager.RewardAnswer;
+        var confirm = SdkServices.Of(Rt).ConfirmDialog;
+        confirm.SetButtonLabels("はい", "いいえ", "閉じる");
+        confirm.Show(AnswerVideoTitle, AnswerVideoMessage, yes =>
+        {
+            if (yes) StartRoutine(ShowReward());
+        });
+    }
+
+    public void OnPointerClickBtnList()
+    {
+        if (Leave() == null) return;
+        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+    }
+
+    public IEnumerator ShowReward()
+    {
+        yield return Wait.Seconds(0.5f);
+        MaxAdManager.Instance?.ShowRewardedAd();
+    }
+
+    /// <summary>What every button does first; null while the buttons are not live yet.</summary>
+    private GameManager? Leave()
+    {
+        if (!_isShownRectangle) return null;
+        var gm = GameManager.Instance;
+        if (gm == null) return null;
+        SoundManager.Instance?.Play("btn_click");
+        gm.HideRectangle();
+        gm.ShowBanner();
+        return gm;
+    }
 }

@@ -14,6 +14,12 @@ public sealed class ParticleManager : SingletonService<ParticleManager>
     /// <summary>Where the played copies go when the scene names no parent: above the screens, below the header.</summary>
     public const string DefaultRootName = "OverUI";
 
+    /// <summary>
+    /// Where the verdict screens play "clear": the canvas centre. The effect file lifts its emitter to the top
+    /// edge, so the confetti bursts there and falls across the whole screen.
+    /// </summary>
+    public static readonly Vector3 VerdictEffectPosition = Vector3.Zero;
+
     public string[] _useParticles = Array.Empty<string>();
 
     /// <summary>The parent of the played effects; canvas units, origin at the centre.</summary>
