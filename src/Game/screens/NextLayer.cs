@@ -1,13 +1,230 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.UI;
+using Game.Ads;
+using Game.Content;
+using Game.Core;
+using Game.Hints;
+using Game.Play;
+using Game.Services;
 using Game.Ui;
 
 namespace Game.Screens;
 
-/// <summary>The answer screen: the explanation, then the next question.</summary>
+/// <summary>
+/// The answer screen: the explanation and the answer picture (or word). Entering it is what records the
+/// cleared question and moves the selection on; its buttons only navigate.
+/// </summary>
 public sealed class NextLayer : LayerBase
 {
-    public override void Create() => base.Create();
+    public const string AnswerPicturePath = "illust/answer/";
+    public const string CpePrefix = "CPE_CLEAR_";
 
-    public override void Initialize() => base.Initialize();
+    public Node? _answerObj;
+    public Image? _answerImage;
+    public Text? _answerText;
+    public ScrollRect? _textScroll;
+    public Node? _mojiObj;
+    public bool _isScoreLayer;
 
-    public override void PreInitialize() => base.PreInitialize();
+    private string _shareText = "";
+    private bool _isMojiire;
+
+    public string ShareText => _shareText;
+
+    public override void Create()
+    {
+        base.Create();
+        _answerObj ??= Node.Find("answerImage");
+        _answerImage ??= _answerObj?.GetComponent<Image>();
+        _answerText ??= Node.Find("explane/Text")?.GetComponent<Text>();
+        _textScroll ??= Node.Find("explane")?.GetComponent<ScrollRect>();
+        _isMojiire = (LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer)?._isMojiire ?? false;
+        if (_isMojiire) _mojiObj = Node.Find("mojiire_text");
+        SetPointerClick("btn_next", OnPointerClickBtnNext);
+        SetPointerClick("btn_share", OnPointerClickBtnShare);
+        SetPointerClick("btn_list", OnPointerClickBtnList);
+    }
+
+    public override void PreInitialize() { }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        gm.CheckNetwork();
+
+        SetAnswerData();
+
+        if (gm.LastCompletedLevel == gm.SelectStageNumber && gm.LastCompletedSection == gm.CurrentSection)
+        {
+            gm.LastCompletedSection++;
+            gm.Save();
+        }
+
+        var data = RemoteDataManager.GetData() ?? Array.Empty<EtokiData>();
+        var stage = StageAt(data, gm.SelectStageNumber);
+        _shareText = FormatShareText(stage?.StageName ?? "", gm.CurrentSection + 1);
+
+        gm.AddClearCount(gm.SelectStageNumber, gm.CurrentSection);
+
+        int sections = stage?.Section?.Length ?? 0;
+        if (gm.CurrentSection + 1 < sections)
+        {
+            gm.CurrentSection++;
+        }
+        else
+        {
+            gm.SelectStageNumber++;
+            gm.SelectStageName = Decimal(gm.SelectStageNumber);
+            gm.CurrentSection = 0;
+            gm.LevelCompleted(gm.SelectStageNumber - 1);
+            gm.Save();
+        }
+
+        SendAttributionOnce(gm);
+        gm.Save();
+
+        MaxAdManager.Instance?.CountAndShowInterstitial(resetCounter: true);
+
+        ScrollToTop();
+    }
+
+    /// <summary>Fills the panel for question <c>CurrentSection</c> of case <c>SelectStageNumber</c>.</summary>
+    public void SetAnswerData()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        var section = SectionAt(RemoteDataManager.GetData(), gm.SelectStageNumber, gm.CurrentSection);
+        if (section == null) Rt.Log.Warning($"no question {gm.CurrentSection} in case {gm.SelectStageNumber} for the answer screen");
+
+        if (_answerText != null)
+        {
+            _answerText.Value = section?.Answer ?? "";
+            FitExplanation();
+        }
+        ScrollToTop();
+
+        if (_isMojiire && !string.IsNullOrEmpty(section?.Correct))
+        {
+            _answerObj?.SetActive(false);
+            _mojiObj?.SetActive(true);
+            var word = _mojiObj?.GetComponent<Text>() ?? _mojiObj?.Find("word")?.GetComponent<Text>();
+            if (word != null) word.Value = section!.Correct;
+            return;
+        }
+
+        if (_isMojiire) _mojiObj?.SetActive(false);
+        _answerObj?.SetActive(true);
+        if (_answerImage == null) return;
+        var name = (section?.AnswerImage ?? "").Replace(".png", "", StringComparison.Ordinal);
+        var sprite = name.Length > 0 && Rt.Assets.Exists(AnswerPicturePath + name, ".png") ? Rt.Assets.LoadSprite(AnswerPicturePath + name) : null;
+        if (sprite is { IsEmpty: true }) sprite = null;
+        if (sprite == null) Rt.Log.Warning("answer picture missing: " + AnswerPicturePath + name);
+        _answerImage.Sprite = sprite;
+        // Without a picture the frame behind stays empty instead of showing a flat block.
+        _answerImage.Enabled = sprite != null;
+    }
+
+    public void OnPointerClickBtnNext()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        SoundManager.Instance?.Play("btn_click");
+        gm.HideRectangle();
+        int cases = RemoteDataManager.GetData()?.Length ?? 0;
+        gm.IsNext = true;
+        gm.IsRetry = false;
+        if (_isScoreLayer && gm.CurrentSection == 0)
+        {
+            LayerManager.Instance?.ChangeLayer("ScoreLayer", true);
+        }
+        else if (gm.SelectStageNumber == cases)
+        {
+            FlowProgress.ResetToFirstCase(gm);
+            LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+        }
+        else
+        {
+            LayerManager.Instance?.ChangeLayer("PlayLayer", true);
+        }
+    }
+
+    public void OnPointerClickBtnShare()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        ShareManager.Instance?.Share(_shareText);
+    }
+
+    public void OnPointerClickBtnList()
+    {
+        SoundManager.Instance?.Play("btn_click");
+        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+    }
+
+    private void SendAttributionOnce(GameManager gm)
+    {
+        var status = RemoteDataManager.GetStatus();
+        if (status == null || status.CpeStageId != gm.SelectStageNumber + 1) return;
+        var key = CpePrefix + Decimal(gm.SelectStageNumber + 1);
+        var prefs = Rt.Prefs;
+        if (prefs.GetInt(key, 0) != 0) return;
+        AttributionManager.Instance?.SendAttributionEvent(gm.SelectStageNumber);
+        prefs.SetInt(key, 1);
+        prefs.Save();
+    }
+
+    private string FormatShareText(string stageName, int questionNumber)
+    {
+        var template = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName)?.SHARE_TEXT ?? "";
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, template, stageName, questionNumber);
+        }
+        catch (FormatException e)
+        {
+            Rt.Log.Error("share text template unusable: " + e.Message);
+            return template;
+        }
+    }
+
+    /// <summary>
+    /// Sizes the explanation's rectangle to its text, so that the panel scrolls as far as the text goes. The
+    /// estimate counts a Japanese character as one em and a Latin one as half.
+    /// </summary>
+    private void FitExplanation()
+    {
+        if (_answerText == null || _textScroll == null) return;
+        var view = (_textScroll.Viewport ?? _textScroll.Node).Rect.Size;
+        var rect = _answerText.Node.Rect;
+        float width = rect.Size.X > 0 ? rect.Size.X : view.X;
+        float em = Math.Max(1f, _answerText.FontSize);
+        float perLine = Math.Max(1f, MathF.Floor(width / em));
+        float lines = 0;
+        foreach (var paragraph in _answerText.Value.Split('\n'))
+        {
+            float ems = 0;
+            foreach (var ch in paragraph) ems += ch < 0x2E80 ? 0.5f : 1f;
+            lines += Math.Max(1f, MathF.Ceiling(ems / perLine));
+        }
+        float height = lines * em * _answerText.LineSpacing + em;
+        var size = rect.SizeDelta;
+        rect.SizeDelta = size with { Y = Math.Max(view.Y, height) };
+    }
+
+    private void ScrollToTop()
+    {
+        if (_textScroll != null) _textScroll.VerticalNormalizedPosition = 1f;
+    }
+
+    private static EtokiData? StageAt(EtokiData[] data, int index) => index >= 0 && index < data.Length ? data[index] : null;
+
+    private static EtokiSection? SectionAt(EtokiData[]? data, int stage, int section)
+    {
+        var sections = data != null && stage >= 0 && stage < data.Length ? data[stage].Section : null;
+        return sections != null && section >= 0 && section < sections.Length ? sections[section] : null;
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
