@@ -1,0 +1,123 @@
+using Engine.UI;
+using Game.Play;
+using Game.Tests.Support;
+
+namespace Game.Tests.Play;
+
+public class QuestionPanelTests
+{
+    private static QuestionDialog Question(GameHarness g) => g.Node("QuestionDialog").GetComponent<QuestionDialog>()!;
+
+    [Fact]
+    public void The_question_dialog_shows_the_question_from_the_top_and_gives_play_back_half_a_second_after_close()
+    {
+        using var g = PlayDriver.NewGame();
+        PlayDriver.StartToQuestion(g);
+        var dialog = Question(g);
+        Assert.Equal(PlayDriver.CurrentSection(g).Question, dialog.QuestionText!.Value);
+        Assert.Equal(1f, dialog.TextScroll!.VerticalNormalizedPosition);
+
+        g.Tap("QuestionDialog/btn_close");
+        g.Seconds(0.45);
+        Assert.False(g.Game.isPlaying);
+        g.Seconds(0.1);
+        Assert.True(g.Game.isPlaying);
+        Assert.False(g.Rt.Tree.FindByPath("Canvas/OverFade")!.GetComponent<Image>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_long_question_scrolls_and_opens_at_its_top()
+    {
+        var longText = string.Concat(Enumerable.Repeat("長い問題文がここに続いている。\n", 20));
+        var content = PlayDriver.Content(doc => PlayDriver.Section(doc, 0, 0)["Question"] = longText);
+        using var g = PlayDriver.NewGame(content);
+        PlayDriver.StartToQuestion(g);
+        var scroll = Question(g).TextScroll!;
+
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+        scroll.ScrollBy(200);
+        Assert.True(scroll.VerticalNormalizedPosition < 1f);
+    }
+
+    [Fact]
+    public void With_the_image_dialog_set_it_follows_every_question_and_its_close_gives_play_back()
+    {
+        using var g = PlayDriver.NewGame();
+        g.StartToTitle();
+        Question(g)._isQuestionImage = true;
+        g.Tap("TopLayer/btn_start");
+        Assert.True(g.Until(() => PlayDriver.DialogShown(g, "QuestionDialog"), 6));
+        g.Seconds(0.6);
+
+        g.Tap("QuestionDialog/btn_close");
+        g.Seconds(0.35);
+        var image = g.Node("QuestionImageDialog").GetComponent<QuestionImageDialog>()!;
+        Assert.True(image.Node.Rect.LocalPosition.Y > -2000, "the image dialog did not open");
+        // A tap question without a picture: the image is empty, the close button the plain one.
+        Assert.True(image.QuestionImage!.Sprite!.IsEmpty);
+        Assert.Equal("Image/layer/setting/btn_close_etoki", image.CloseImage!.Sprite!.Name);
+
+        // The question dialog's own delayed step still gives play back at 0.5 s, under the image dialog.
+        g.Seconds(0.2);
+        Assert.True(g.Game.isPlaying);
+
+        g.Seconds(0.5);
+        g.Tap("QuestionImageDialog/btn_close");
+        g.Seconds(0.6);
+        Assert.True(g.Game.isPlaying);
+        Assert.False(PlayDriver.DialogShown(g, "QuestionImageDialog"));
+    }
+
+    [Fact]
+    public void A_word_question_gets_the_answer_close_button_on_its_image_dialog()
+    {
+        using var g = PlayDriver.NewGame();
+        g.StartToTitle();
+        g.Game.LastCompletedSection = 2;
+        g.Tap("TopLayer/btn_start");
+        Assert.True(g.Until(() => PlayDriver.DialogShown(g, "QuestionDialog"), 6));
+
+        Game.Ui.UIManager.Instance!.ShowDialog("QuestionImageDialog");
+        var image = g.Node("QuestionImageDialog").GetComponent<QuestionImageDialog>()!;
+        Assert.Equal("illust/question_image/case01_q3", image.QuestionImage!.Sprite!.Name);
+        Assert.Equal("Image/layer/setting/btn_close_moji", image.CloseImage!.Sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData(3, "CASE 03")]
+    [InlineData(12, "CASE 12")]
+    [InlineData(123, "CASE 123")]
+    public void The_title_card_shows_the_case_number_with_at_least_two_digits(int stageId, string shown)
+    {
+        using var g = PlayDriver.NewGame();
+        g.StartToTitle();
+        var card = Engine.Scene.NodeCloner.Clone(PlayDriver.Play(g)._caseTemplate!, null);
+        card.GetComponent<PlayTitleLayer>()!.SetText(stageId, "雪の山荘");
+
+        Assert.Equal(shown, card.Find("StageText")!.GetComponent<Text>()!.Value);
+        Assert.Equal("雪の山荘", card.Find("Text")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void Without_the_zoom_title_the_card_comes_up_over_the_screen_then_the_question_and_the_card_goes()
+    {
+        using var g = PlayDriver.NewGame();
+        g.StartToTitle();
+        var play = PlayDriver.Play(g);
+        play._isEffect = false;
+        play._isTitle = true;
+        g.Tap("TopLayer/btn_start");
+        Assert.True(g.Until(() => PlayDriver.Layer(g) == "PlayLayer", 2));
+        g.Frame();
+
+        var card = g.Node("Canvas/OverUI").Children.Single();
+        Assert.Equal("CASE 01", card.Find("StageText")!.GetComponent<Text>()!.Value);
+        Assert.False(g.Game.isPlaying);
+        Assert.False(PlayDriver.DialogShown(g, "QuestionDialog"));
+
+        Assert.True(g.Until(() => PlayDriver.DialogShown(g, "QuestionDialog"), 5));
+        g.Frame();
+        Assert.Empty(g.Node("Canvas/OverUI").Children);
+        Assert.Equal(1, play._reviewCount);
+    }
+}
