@@ -128,5 +128,4 @@ public sealed class AdgRectangleManager : SingletonService<AdgRectangleManager>
         Network.Load();
     }
 
-    public void Hide() => HideADGRectangle();
 }

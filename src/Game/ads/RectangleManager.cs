@@ -79,5 +79,4 @@ public sealed class RectangleManager : SingletonService<RectangleManager>
 
     public void ReloadRectangle() => rectangleView?.LoadAd();
 
-    public void Hide() => HideRectangle();
 }

@@ -65,5 +65,4 @@ public sealed class TrapRectangleManager : SingletonService<TrapRectangleManager
 
     public void ReloadRectangle() => rectangleView?.LoadAd();
 
-    public void Hide() => HideRectangle();
 }

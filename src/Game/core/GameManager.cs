@@ -257,14 +257,14 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
 
     public void HideRectangle()
     {
-        RectangleManager.Instance?.Hide();
-        AdgRectangleManager.Instance?.Hide();
+        RectangleManager.Instance?.HideRectangle();
+        AdgRectangleManager.Instance?.HideADGRectangle();
     }
 
     public void HideTrapRectangle()
     {
-        TrapRectangleManager.Instance?.Hide();
-        AdgRectangleManager.Instance?.Hide();
+        TrapRectangleManager.Instance?.HideRectangle();
+        AdgRectangleManager.Instance?.HideADGRectangle();
     }
 
     /// <summary>The size of <paramref name="rect"/>'s rectangle as its layout gives it, looking through parents with stretched anchors.</summary>
