@@ -200,6 +200,33 @@ public class PlayLayerTests
     }
 
     [Fact]
+    public void Through_the_clear_and_answer_screens_the_next_question_comes_up_at_once()
+    {
+        using var g = PlayDriver.NewGame();
+        PlayDriver.StartToPlaying(g);
+        var s = PlayDriver.CurrentSection(g);
+        PlayDriver.TapPixel(g, s.AnswerX, s.AnswerY);
+        g.Seconds(1.3);
+        g.Tap("ClearLayer/btn_next");
+        Assert.True(g.Until(() => PlayDriver.Layer(g) == "NextLayer", 2));
+        g.Seconds(0.5);
+        var question = g.Node("QuestionDialog").GetComponent<QuestionDialog>()!;
+        question.QuestionText!.Value = "";
+
+        g.Tap("NextLayer/btn_next");
+        Assert.True(g.Until(() => PlayDriver.Layer(g) == "PlayLayer", 2));
+        g.Frame();
+
+        var play = PlayDriver.Play(g);
+        Assert.Equal(1, g.Game.CurrentSection);
+        Assert.Equal(PlayDriver.CurrentSection(g).Question, question.QuestionText.Value);
+        Assert.False(g.Node("PlayLayer/TouchBlock").ActiveSelf);
+        Assert.Equal("image/progress_on", play._progressList[1].GetComponent<Engine.UI.Image>()!.Sprite!.Name);
+        Assert.Equal("1/" + g.Game.GetAllStageCount(), g.Node("PlayLayer/stage_clear/clear_text").GetComponent<Engine.UI.Text>()!.Value);
+        Assert.False(g.Game.IsNext);
+    }
+
+    [Fact]
     public void Stage_select_with_IsNext_still_set_runs_the_title_once()
     {
         using var g = PlayDriver.NewGame();
