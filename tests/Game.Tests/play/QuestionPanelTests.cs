@@ -120,4 +120,22 @@ public class QuestionPanelTests
         Assert.Empty(g.Node("Canvas/OverUI").Children);
         Assert.Equal(1, play._reviewCount);
     }
+
+    [Fact]
+    public void A_card_set_to_the_start_image_opens_the_start_dialog_instead_of_the_question()
+    {
+        using var g = PlayDriver.NewGame();
+        g.StartToTitle();
+        var play = PlayDriver.Play(g);
+        play._isEffect = false;
+        play._isTitle = true;
+        play._caseTemplate!.GetComponent<PlayTitleLayer>()!._isStartImage = true;
+        g.Game.iSComparison = true;
+        g.Tap("TopLayer/btn_start");
+
+        Assert.True(g.Until(() => PlayDriver.DialogShown(g, "StartDialog"), 5));
+        g.Frame();
+        Assert.Empty(g.Node("Canvas/OverUI").Children);
+        Assert.Equal(0, play._reviewCount);
+    }
 }
