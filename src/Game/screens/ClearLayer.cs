@@ -1,10 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using Engine.Scene;
 using Engine.Time;
 using Engine.Tweens;
 using Game.Ads;
-using Game.Content;
 using Game.Core;
 using Game.Services;
 using Game.Ui;

@@ -15,10 +15,10 @@ public sealed class ParticleManager : SingletonService<ParticleManager>
     public const string DefaultRootName = "OverUI";
 
     /// <summary>
-    /// Where the verdict screens play "clear": the canvas centre. The effect file lifts its emitter to the top
-    /// edge, so the confetti bursts there and falls across the whole screen.
+    /// Where the verdict screens play "clear". The effect file lifts its emitter to the canvas's top edge; this
+    /// lowers it to just under the header bar, so the burst is seen whole and the confetti falls across the screen.
     /// </summary>
-    public static readonly Vector3 VerdictEffectPosition = Vector3.Zero;
+    public static readonly Vector3 VerdictEffectPosition = new(0f, -90f, 0f);
 
     public string[] _useParticles = Array.Empty<string>();
 
