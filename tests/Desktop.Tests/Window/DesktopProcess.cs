@@ -11,6 +11,12 @@ public static class DesktopProcess
         "/usr/lib/x86_64-linux-gnu/libEGL.so.1", "/usr/lib/aarch64-linux-gnu/libEGL.so.1", "/usr/lib64/libEGL.so.1", "/usr/lib/libEGL.so.1",
     ];
 
+    /// <summary>The repository this test build came from (baked in at build time).</summary>
+    public static string RepoRoot { get; } =
+        typeof(DesktopProcess).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .First(a => a.Key == "RepoRoot").Value!;
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static bool CanOpenWindow => HasDisplay || EglPlaces.Any(File.Exists);

@@ -1,0 +1,46 @@
+namespace Desktop.Tests.Window;
+
+[Collection("window")]
+public sealed class PlayScriptTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("desktop-play-").FullName;
+
+    private string PathOf(string name) => Path.Combine(_dir, name);
+
+    /// <summary>The README's scripts with their screenshots sent into this test's folder.</summary>
+    private string Script(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(DesktopProcess.RepoRoot, "docs", "scripts", name))
+            .Replace("shot docs/play/", "shot " + _dir + "/", StringComparison.Ordinal);
+        var path = PathOf(name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [WindowFact]
+    public void A_new_player_plays_the_first_case_in_the_window_and_comes_back_to_the_next()
+    {
+        var (code, output) = DesktopProcess.Run("--script", Script("first-case.txt"), "--data-dir", PathOf("data"));
+        Assert.True(code == 0, output);
+        var save = File.ReadAllText(Path.Combine(PathOf("data"), "save.json"));
+        Assert.Contains("{\"level_number\":0,\"stage_id\":1,\"status\":2,\"hint\":\"0,0,0,0\",\"clearLevel\":3}", save);
+        Assert.Contains("{\"level_number\":1,\"stage_id\":2,\"status\":0,", save);
+        Assert.Contains("\"last_level_completed\":1,\"last_section_completed\":0", save);
+
+        var stageList = Screenshot.Load(PathOf("15_stage_list.png"));
+        Assert.True(stageList.ColourCount() > 20);
+        var miss = Screenshot.Load(PathOf("07_miss.png"));
+        var clear = Screenshot.Load(PathOf("05_clear.png"));
+        Assert.NotEqual(miss.MeanLuma(), clear.MeanLuma());
+
+        (code, output) = DesktopProcess.Run("--script", Script("come-back.txt"), "--data-dir", PathOf("data"));
+        Assert.True(code == 0, output);
+        Assert.Contains("セーブデータを読み込み", output);
+        Assert.Contains("Play_2_1", output);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
