@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Rendering;
@@ -40,9 +39,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private double _titleTimer;
     private int _titleFrames;
 
-    public DesktopGame(HostOptions options)
+    /// <param name="host">made before the window, so that what the game's start waits for (the content
+    /// server, the scene's pictures) runs while the window and its graphics device are created</param>
+    public DesktopGame(GameHost host)
     {
-        _options = options;
+        _host = host;
+        var options = _options = host.Options;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 450,
@@ -56,18 +58,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         IsFixedTimeStep = !options.FixedStep;
         if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStepSeconds));
+        host.UseDeviceInput(new MonoGameInput(() => Window.ClientBounds.Height, () => IsActive));
+        if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(file);
     }
 
     public const string WindowTitle = "推理パズル";
 
-    public GameHost Host => _host ?? throw new InvalidOperationException("the window is not initialised yet");
+    public GameHost Host => _host ?? throw new InvalidOperationException("the window is closed");
 
     protected override void Initialize()
     {
-        _host = new GameHost(_options,
-            new MonoGameInput(() => Window.ClientBounds.Height, () => IsActive),
-            log => new MonoGameAudioBackend(log));
-        if (_host.Script != null) _host.Script.ShotRequested = file => _pendingShots.Add(file);
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (!_options.FixedStep)
         {
@@ -76,7 +76,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Deactivated += (_, _) => Host.Runtime.SetPaused(true);
         }
         ApplyFrameRate();
-        // Loads content, so the host must exist first.
         base.Initialize();
     }
 

@@ -16,7 +16,9 @@ namespace Desktop;
 /// <summary>
 /// Puts one game together for the window: the data folder, the log, the runtime with its devices, the
 /// script, and the scene. Everything the window needs from the game goes through here, so the game's
-/// start-up replaces the demo in <see cref="Start"/> and nothing else changes.
+/// start-up replaces the demo in <see cref="Start"/> and nothing else changes. What the scene waits for
+/// (the content server, the scene's pictures) starts in the background as soon as the host is made, so
+/// that it runs while the window opens.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -24,6 +26,7 @@ public sealed class GameHost : IDisposable
 
     private readonly FileLog? _fileLog;
     private ContentServerHost? _server;
+    private Task<ContentServerHost?>? _serverStart;
 
     /// <param name="options">the command line</param>
     /// <param name="deviceInput">the window's mouse and keyboard; a script takes their place</param>
@@ -55,6 +58,12 @@ public sealed class GameHost : IDisposable
             AudioBackend = audio?.Invoke(Log),
             UrlOpener = new SystemUrlOpener(Log),
         });
+
+        if (!options.Demo)
+        {
+            if (options.ContentUrl == null) _serverStart = Task.Run(StartServerAsync);
+            Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), Log));
+        }
     }
 
     public HostOptions Options { get; }
@@ -66,6 +75,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The address the content document comes from this run.</summary>
     public Uri? ContentUrl { get; private set; }
+
+    /// <summary>The window's mouse and keyboard, for a host made before its window; a script keeps its place.</summary>
+    public void UseDeviceInput(IInputSource deviceInput)
+    {
+        if (Script == null) Runtime.InputSource = deviceInput;
+    }
 
     /// <summary>Builds the scene: the game, pointed at its content, or the engine's demo with --demo.</summary>
     public void Start()
@@ -96,11 +111,19 @@ public sealed class GameHost : IDisposable
             Log.Error("--content-url is not an http or https address: " + Options.ContentUrl);
             return null;
         }
+        _server = _serverStart?.GetAwaiter().GetResult();
+        if (_server == null) return null;
+        Runtime.Http.PinCertificate(_server.Certificate);
+        return new Uri(_server.BaseUrl, "content.json");
+    }
+
+    private async Task<ContentServerHost?> StartServerAsync()
+    {
         var contentDir = Path.GetFullPath(Options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         try
         {
-            _server = ContentServerHost.StartAsync(new ContentServerOptions { ContentDir = contentDir, DataDir = DataDir, Log = Log })
-                .GetAwaiter().GetResult();
+            return await ContentServerHost.StartAsync(new ContentServerOptions { ContentDir = contentDir, DataDir = DataDir, Log = Log })
+                .ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -108,8 +131,6 @@ public sealed class GameHost : IDisposable
             Log.Error($"content server did not start for {contentDir}: {e.Message}");
             return null;
         }
-        Runtime.Http.PinCertificate(_server.Certificate);
-        return new Uri(_server.BaseUrl, "content.json");
     }
 
     /// <summary>One frame: the script's input for it, then the game's step, then the keys the host answers.</summary>
@@ -167,6 +188,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        // A host closed before its start still owns the server it began.
+        _server ??= _serverStart?.GetAwaiter().GetResult();
         if (_server != null)
         {
             _server.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -1,4 +1,5 @@
 using Desktop;
+using Desktop.Audio;
 
 if (!HostOptions.TryParse(args, out var options, out var error))
 {
@@ -15,6 +16,8 @@ if (options.ShowHelp)
 if (NativeEnvironment.UseOffscreenVideoWhenHeadless())
     Console.WriteLine("no display: drawing offscreen");
 
-using var game = new DesktopGame(options);
+// The host first: its content server and picture decoding start now and run while the window opens.
+// The window owns it from here and closes it.
+using var game = new DesktopGame(new GameHost(options, deviceInput: null, log => new MonoGameAudioBackend(log)));
 game.Run();
 return 0;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Json;
@@ -11,6 +12,7 @@ namespace Engine.Assets;
 /// Names often come from the content document, so every path is confined to the folder before it is
 /// touched. Nothing here throws on a missing or broken file: the caller gets an empty stand-in (or null)
 /// and the log gets one line per path. Pictures and clips are cached by path, failures included.
+/// Loading is for one thread; only <see cref="Prefetch"/> hands work to others.
 /// </summary>
 public sealed class AssetStore
 {
@@ -18,6 +20,7 @@ public sealed class AssetStore
     private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Task<Texture?>> _prefetched = new(StringComparer.Ordinal);
 
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
@@ -54,6 +57,22 @@ public sealed class AssetStore
         var texture = DecodeTexture(path) ?? Texture.Empty(path);
         _textures[path] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Starts decoding these pictures on the thread pool, so that the loads that follow find them done.
+    /// Only a hint: names that are refused or have no PNG are passed over without a word, and every log
+    /// line still comes from the load that asks for the picture, as it would without the hint.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (_prefetched.ContainsKey(path) || !IsWellFormed(path)) continue;
+            var full = Path.GetFullPath(Path.Combine(Root, path + ".png"));
+            if (!full.StartsWith(_rootWithSeparator, PathComparison) || !File.Exists(full)) continue;
+            _prefetched.TryAdd(path, Task.Run(() => TryDecodeQuietly(path, full)));
+        }
     }
 
     /// <summary>A WAV clip; null (and one log line) when it is missing or in a format other than 8- or 16-bit PCM.</summary>
@@ -179,6 +198,9 @@ public sealed class AssetStore
 
     private Texture? DecodeTexture(string path)
     {
+        // A failed prefetch decodes again here: the decoder's message is process-wide, so only a
+        // decode on this thread is sure to log its own.
+        if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready) return ready;
         var bytes = ReadBytes(path, ".png");
         if (bytes == null) return null;
         try
@@ -190,6 +212,20 @@ public sealed class AssetStore
         {
             // The decoder reports a broken file with a bare Exception.
             Log.Warning($"asset unreadable: {path}.png: {e.Message}");
+            return null;
+        }
+    }
+
+    private static Texture? TryDecodeQuietly(string path, string full)
+    {
+        try
+        {
+            var image = ImageResult.FromMemory(File.ReadAllBytes(full), ColorComponents.RedGreenBlueAlpha);
+            return new Texture(image.Width, image.Height, image.Data, path);
+        }
+        catch (Exception)
+        {
+            // Reported by the load that asks for this picture, which decodes it again.
             return null;
         }
     }

@@ -60,6 +60,26 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void Prefetched_pictures_load_as_without_the_hint_and_only_the_load_logs()
+    {
+        Put("illust/good.png", TestFiles.Png(2, 2, TwoByTwo));
+        Put("illust/broken.png", [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+
+        _store.Prefetch(["illust/good", "illust/broken", "illust/nothing", "../outside", "bg", "#FFFFFFFF", ""]);
+        Assert.Empty(_log.Lines);
+
+        var good = _store.LoadSprite("illust/good");
+        var broken = _store.LoadSprite("illust/broken");
+        _store.LoadSprite("illust/broken");
+
+        Assert.Equal(TwoByTwo, good.Texture.Rgba);
+        Assert.Same(good.Texture, _store.LoadTexture("illust/good"));
+        Assert.True(broken.IsEmpty);
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("asset unreadable: illust/broken.png", line);
+    }
+
+    [Fact]
     public void Nine_slice_borders_come_from_the_sidecar_and_bad_ones_are_ignored()
     {
         Put("image/frame.png", TestFiles.Png(2, 2, TwoByTwo));

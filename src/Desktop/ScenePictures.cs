@@ -1,0 +1,54 @@
+using System.Text.Json;
+using Engine.Core;
+
+namespace Desktop;
+
+/// <summary>
+/// Every string in a folder of layout files, read without building anything: the picture names among
+/// them are what the scene will load first, so their decoding can start while the window opens. The
+/// asset store sorts the pictures from the rest.
+/// </summary>
+internal static class ScenePictures
+{
+    private static readonly JsonDocumentOptions Reading = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static IReadOnlyCollection<string> Names(string folder, ILogSink log)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (!Directory.Exists(folder)) return names;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(File.ReadAllBytes(file), Reading);
+                Collect(document.RootElement, names);
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                // The layout loader reports the file itself; this only means no head start for it.
+                log.Info($"pictures of {Path.GetFileName(file)} are not decoded ahead: {e.Message}");
+            }
+        }
+        return names;
+    }
+
+    private static void Collect(JsonElement element, HashSet<string> names)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                names.Add(element.GetString()!);
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray()) Collect(item, names);
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject()) Collect(property.Value, names);
+                break;
+        }
+    }
+}
