@@ -28,8 +28,11 @@ public sealed class NetworkManager
     public static NetworkManager getInstance()
     {
         var runtime = GameRuntime.Current ?? throw new InvalidOperationException("no game is running");
-        return runtime.GetOrAddService(() => new NetworkManager(runtime));
+        return runtime.GetService<NetworkManager>() ?? Make(runtime);
     }
+
+    // Kept apart so that the captured runtime costs an allocation only the first time, not every frame.
+    private static NetworkManager Make(GameRuntime runtime) => runtime.GetOrAddService(() => new NetworkManager(runtime));
 
     public void connect(WWWParam wwwParam) => m_pConnectList.Add(wwwParam);
 

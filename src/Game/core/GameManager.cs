@@ -66,6 +66,9 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
     public Action? IsSaveCallback;
 
     private SortedDictionary<string, Action> _updateTask = new(StringComparer.Ordinal);
+
+    // The table in name order, taken once the tasks are in: walking a sorted map allocates every frame.
+    private Action[] _updateTaskOrder = Array.Empty<Action>();
     private int getRemoteCount;
     private int debugCount;
 
@@ -93,6 +96,7 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
 
         _updateTask["ModelManager"] = () => ModelManager.Instance?.UpdateTask();
         _updateTask["ParticleManager"] = () => ParticleManager.Instance?.UpdateTask();
+        _updateTaskOrder = _updateTask.Values.ToArray();
 
         SaveManager.Instance?.Register(this);
 
@@ -142,8 +146,8 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
 
     protected override void OnFrame()
     {
-        if (_updateTask.Count == 0) return;
-        foreach (var task in _updateTask.Values) task();
+        if (_updateTaskOrder.Length == 0) return;
+        foreach (var task in _updateTaskOrder) task();
     }
 
     protected override void OnPaused(bool paused)
