@@ -40,13 +40,9 @@ public sealed class TopLayer : LayerBase
     {
         set
         {
-            var sound = SoundManager.Instance;
-            sound?.SetSoundTypeOnOff(SoundType.Music, value);
-            sound?.SetSoundTypeOnOff(SoundType.SoundEffect, value);
-            if (GameManager.Instance is { } gm) gm.IsBGM = value;
+            SoundManager.Instance?.ApplyMusicSwitch(value);
             var image = Node.Find("btn_music")?.GetComponent<Image>();
             if (image != null) image.Sprite = value ? _bgmOn : _bgmOff;
-            if (value) sound?.Play("bgk_music"); else sound?.Stop("bgk_music");
         }
     }
 

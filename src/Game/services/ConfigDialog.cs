@@ -51,12 +51,8 @@ public sealed class ConfigDialog : DialogBase
     {
         set
         {
-            var sound = SoundManager.Instance;
-            sound?.SetSoundTypeOnOff(SoundType.Music, value);
-            sound?.SetSoundTypeOnOff(SoundType.SoundEffect, value);
-            if (GameManager.Instance is { } gm) gm.IsBGM = value;
+            SoundManager.Instance?.ApplyMusicSwitch(value);
             SetMusicPicture(value);
-            if (value) sound?.Play("bgk_music"); else sound?.Stop("bgk_music");
         }
     }
 

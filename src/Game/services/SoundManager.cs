@@ -110,6 +110,18 @@ public sealed class SoundManager : SingletonService<SoundManager>, ISaveable
         if (!isOn) Stop(type);
     }
 
+    /// <summary>
+    /// The music switch of the title screen and the settings dialog: music and effects on or off together,
+    /// the saved switch, and the music itself. The callers change their button's picture.
+    /// </summary>
+    public void ApplyMusicSwitch(bool isOn)
+    {
+        SetSoundTypeOnOff(SoundType.Music, isOn);
+        SetSoundTypeOnOff(SoundType.SoundEffect, isOn);
+        if (GameManager.Instance is { } gm) gm.IsBGM = isOn;
+        if (isOn) Play("bgk_music"); else Stop("bgk_music");
+    }
+
     public void PlayAtStart(SoundType type)
     {
         foreach (var row in soundInfos)
