@@ -12,6 +12,15 @@ namespace Game.Screens;
 /// <summary>The verdict screen of a right answer: confetti, the jingle, then a trap, a rectangle or the banner.</summary>
 public sealed class ClearLayer : LayerBase
 {
+    // The confetti belongs to this screen: leaving it ends the burst, so it never falls over the next one.
+    private Engine.Effects.ParticleBurst? _confetti;
+
+    protected override void OnDisabled()
+    {
+        _confetti?.Stop();
+        _confetti = null;
+    }
+
     /// <summary>How long the trap's close button stays dead after the trap goes up, against taps meant for the screen.</summary>
     public const float TrapCloseDelay = 0.5f;
 
@@ -51,7 +60,7 @@ public sealed class ClearLayer : LayerBase
 
         Tween.Sequence(Rt)
             .AppendInterval(0.1f)
-            .AppendCallback(() => ParticleManager.Instance?.PlayParticle("clear", ParticleManager.VerdictEffectPosition, ParticleScale))
+            .AppendCallback(() => _confetti = ParticleManager.Instance?.PlayParticle("clear", ParticleManager.VerdictEffectPosition, ParticleScale))
             .SetLink(Node);
         SoundManager.Instance?.Play("stage_clear");
     }

@@ -12,6 +12,15 @@ namespace Game.Screens;
 /// <summary>The score of a completed case, graded by its misses: up to five lit icons.</summary>
 public sealed class ScoreLayer : LayerBase
 {
+    // The confetti belongs to this screen: leaving it ends the burst, so it never falls over the next one.
+    private Engine.Effects.ParticleBurst? _confetti;
+
+    protected override void OnDisabled()
+    {
+        _confetti?.Stop();
+        _confetti = null;
+    }
+
     public float ParticleScale = 1f;
     public Image[] _scoreIconList = Array.Empty<Image>();
     public Sprite? _scoreIconOn;
@@ -52,7 +61,7 @@ public sealed class ScoreLayer : LayerBase
         SoundManager.Instance?.Play("stage_clear");
         Tween.Sequence(Rt)
             .AppendInterval(0.1f)
-            .AppendCallback(() => ParticleManager.Instance?.PlayParticle("clear", ParticleManager.VerdictEffectPosition, ParticleScale))
+            .AppendCallback(() => _confetti = ParticleManager.Instance?.PlayParticle("clear", ParticleManager.VerdictEffectPosition, ParticleScale))
             .SetLink(Node);
         if (gm == null) return;
         // The answer screen has already moved the selection on to the next case.

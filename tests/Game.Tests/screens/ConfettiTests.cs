@@ -1,0 +1,23 @@
+using Game.Services;
+using Game.Tests.Support;
+using Game.Ui;
+
+namespace Game.Tests.Screens;
+
+public class ConfettiTests
+{
+    [Fact]
+    public void Leaving_the_clear_screen_ends_its_confetti_before_the_answer_screen_shows()
+    {
+        using var g = FlowFixture.Started();
+        g.Enter("ClearLayer", 0, 0);
+        g.Seconds(0.3);
+        var burst = Assert.Single(ParticleManager.Instance!.CheckParticleList);
+        Assert.True(burst.IsPlaying);
+
+        LayerManager.Instance!.SetLayer("NextLayer");
+        Assert.False(burst.IsPlaying);
+        g.Frames(2);
+        Assert.Empty(ParticleManager.Instance.CheckParticleList);
+    }
+}
