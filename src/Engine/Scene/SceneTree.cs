@@ -138,13 +138,13 @@ public sealed class SceneTree
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            c.OnCreated();
+            Guard(c, "creation", static x => x.OnCreated());
             if (c.IsDestroyed || !c.Node.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.IsLive)
         {
             c.IsLive = true;
-            c.OnEnabled();
+            Guard(c, "enable", static x => x.OnEnabled());
             if (!c.IsStarted && !_pendingStart.Contains(c)) _pendingStart.Add(c);
         }
     }
@@ -153,7 +153,7 @@ public sealed class SceneTree
     {
         if (!c.IsLive) return;
         c.IsLive = false;
-        c.OnDisabled();
+        Guard(c, "disable", static x => x.OnDisabled());
         Runtime?.Scheduler.OnOwnerDeactivated(c);
     }
 
@@ -165,7 +165,7 @@ public sealed class SceneTree
             var c = _pendingStart[i];
             if (c.IsStarted || !c.IsLive || c.IsDestroyed) continue;
             c.IsStarted = true;
-            c.OnStarted();
+            Guard(c, "start", static x => x.OnStarted());
         }
         _pendingStart.Clear();
     }
@@ -178,7 +178,7 @@ public sealed class SceneTree
         for (int i = 0; i < n; i++)
         {
             var c = _walk[i];
-            if (c.IsLive && c.IsStarted && !c.IsDestroyed && FrameHookCache.Overrides(c.GetType())) c.OnFrame();
+            if (c.IsLive && c.IsStarted && !c.IsDestroyed && FrameHookCache.Overrides(c.GetType())) Guard(c, "frame", static x => x.OnFrame());
         }
         Array.Clear(_walk, 0, n);
     }
@@ -186,7 +186,7 @@ public sealed class SceneTree
     internal void Broadcast(Action<Component> hook)
     {
         foreach (var c in _components.ToArray())
-            if (c.IsLive && !c.IsDestroyed) hook(c);
+            if (c.IsLive && !c.IsDestroyed) Guard(c, "broadcast", hook);
     }
 
     /// <summary>Carries out the destroys queued during the frame.</summary>
@@ -216,11 +216,25 @@ public sealed class SceneTree
 
     private void Finish(Component c)
     {
-        if (c.IsLive) { c.IsLive = false; c.OnDisabled(); }
-        c.OnDestroyed();
+        if (c.IsLive) { c.IsLive = false; Guard(c, "disable", static x => x.OnDisabled()); }
+        Guard(c, "destroy", static x => x.OnDestroyed());
         _components.Remove(c);
         c.Node.RemoveComponentInternal(c);
         Runtime?.Scheduler.OnOwnerDestroyed(c);
+    }
+
+    // A hook that throws is a bug in that component; the rest of the game goes on, and the log says who it was.
+    private void Guard(Component c, string hook, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            if (Runtime != null) Runtime.Log.Error($"{hook} hook of {c} failed: {e}");
+            else throw;
+        }
     }
 
     private static IEnumerable<Component> AllComponents(Node node)

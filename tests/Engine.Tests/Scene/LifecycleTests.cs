@@ -101,4 +101,29 @@ public class LifecycleTests
         t.Runtime.Tree.Destroy(b);
         Assert.Null(t.Runtime.Tree.FindByPath("TopLayer/btn_start"));
     }
+
+    private sealed class Faulty : Component
+    {
+        public int Frames;
+        protected internal override void OnStarted() => throw new InvalidOperationException("broken start");
+        protected internal override void OnFrame()
+        {
+            Frames++;
+            if (Frames == 2) throw new InvalidOperationException("broken frame");
+        }
+    }
+
+    [Fact]
+    public void A_hook_that_throws_is_logged_and_the_rest_of_the_scene_goes_on()
+    {
+        using var t = new TestRuntime();
+        var node = t.Runtime.Tree.AddRoot(new Node("n"));
+        var faulty = node.AddComponent<Faulty>();
+        var probe = node.AddComponent<Probe>();
+        t.Frames(3);
+        Assert.Equal(3, faulty.Frames);
+        Assert.Equal(3, probe.Ticks);
+        Assert.True(t.Log.Has("start hook of Faulty on n failed"));
+        Assert.True(t.Log.Has("frame hook of Faulty on n failed"));
+    }
 }
