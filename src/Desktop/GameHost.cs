@@ -57,6 +57,9 @@ public sealed class GameHost : IDisposable
             Input = input,
             AudioBackend = audio?.Invoke(Log),
             UrlOpener = new SystemUrlOpener(Log),
+            // Content from elsewhere needs the network, and the screens say so when it is gone. The embedded
+            // server needs none: a player without a connection still plays.
+            Reachability = options.ContentUrl != null ? new NetworkProbe(Log).IsReachable : null,
         });
 
         if (!options.Demo)
