@@ -70,6 +70,7 @@ public sealed partial class PlayLayer : LayerBase
     public int _reviewCount;
     private Canvas? _playcanvas;
     private Tweener? _shake;
+    private Sequence? _titleSequence;
 
     public Node? StageImageNode => _stageImageObj;
     public Image? StageImage => _stageImage;
@@ -278,7 +279,7 @@ public sealed partial class PlayLayer : LayerBase
 
     private void FullTitle()
     {
-        var seq = Tween.Sequence(Rt).AppendInterval(0.3f);
+        var seq = _titleSequence = Tween.Sequence(Rt).AppendInterval(0.3f);
         var plate = _titlePlate;
         if (plate != null)
         {
@@ -319,7 +320,7 @@ public sealed partial class PlayLayer : LayerBase
         SetEnabled(_titleText, true);
         _titlePlate?.Node.Rect.DoScaleY(0f, 0.01f);
         _stageText?.Node.Rect.DoScaleY(0f, 0.01f);
-        Tween.Sequence(Rt)
+        _titleSequence = Tween.Sequence(Rt)
             .AppendInterval(2f)
             .AppendCallback(() => TitleFinalStep(0.01f, 0.01f))
             .SetLink(Node);
@@ -501,6 +502,14 @@ public sealed partial class PlayLayer : LayerBase
     {
         SoundManager.Instance?.Play("btn_click");
         if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        // What the screen still had scheduled belongs to the case being left: no verdict screen and no
+        // question may follow the player onto the list.
+        CancelInvoke(nameof(ShowClearLayer));
+        CancelInvoke(nameof(ShowMissLayer));
+        _answerIcon?.SetActive(false);
+        _titleSequence?.Kill();
+        _titleSequence = null;
+        _touchBlock?.SetActive(false);
         LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
     }
 
