@@ -80,6 +80,9 @@ public sealed class NextLayer : LayerBase
             gm.SelectStageName = Decimal(gm.SelectStageNumber);
             gm.CurrentSection = 0;
             gm.LevelCompleted(gm.SelectStageNumber - 1);
+            // After the last case the continue point goes back to case 0; its question must go back too, or a
+            // start after leaving here by the list (or quitting) would open a question case 0 does not have.
+            if (gm.SelectStageNumber >= data.Length) gm.LastCompletedSection = 0;
             gm.Save();
         }
 

@@ -65,7 +65,7 @@ public class AnswerScreenTests
         g.Game.LastCompletedSection = 2;
 
         g.Enter("NextLayer", 1, 2);
-        Assert.Equal((0, 3), (g.Game.LastCompletedLevel, g.Game.LastCompletedSection));
+        Assert.Equal((0, 0), (g.Game.LastCompletedLevel, g.Game.LastCompletedSection));
 
         g.TapAndSettle("NextLayer/btn_next");
         Assert.Equal("StageSelectLayer", FlowFixture.Current);
