@@ -19,6 +19,9 @@ public sealed class ClearLayer : LayerBase
     {
         _confetti?.Stop();
         _confetti = null;
+        // The header can leave this screen at any time; its trap must not follow onto the next one.
+        VerdictAds.DropTrap(this, _trapBg);
+        _isTrap = false;
     }
 
     /// <summary>How long the trap's close button stays dead after the trap goes up, against taps meant for the screen.</summary>

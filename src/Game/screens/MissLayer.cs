@@ -45,6 +45,13 @@ public sealed class MissLayer : LayerBase
 
     public override void PreInitialize() { }
 
+    // The header can leave this screen at any time; its trap must not follow onto the next one.
+    protected override void OnDisabled()
+    {
+        VerdictAds.DropTrap(this, _trapBg);
+        _isTrap = false;
+    }
+
     /// <summary>Unlike the clear screen's, this trap frees the next button as soon as it is up.</summary>
     public void ShowTrap()
     {

@@ -27,6 +27,15 @@ internal static class VerdictAds
         gm.ShowBanner();
     }
 
+    /// <summary>Cancels a trap still to come on <paramref name="host"/> and takes down one that is up.</summary>
+    public static void DropTrap(Component host, Node? trapBg)
+    {
+        host.CancelInvoke("ShowTrap");
+        if (trapBg is not { ActiveSelf: true }) return;
+        trapBg.SetActive(false);
+        GameManager.Instance?.HideTrapRectangle();
+    }
+
     /// <summary>"Clear_" / "Miss_" + the case's number and the question's number, both from 1.</summary>
     public static string EventName(string prefix, GameManager gm)
     {
