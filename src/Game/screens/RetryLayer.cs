@@ -35,6 +35,9 @@ public sealed class RetryLayer : LayerBase
 
     public override void PreInitialize() { }
 
+    // The header can leave this screen before its rectangle is due; the rectangle must not come up over the next one.
+    protected override void OnDisabled() => CancelInvoke(nameof(RetryShowRectangle));
+
     public override void Initialize()
     {
         base.Initialize();

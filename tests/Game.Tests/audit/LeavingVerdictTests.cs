@@ -67,4 +67,18 @@ public class LeavingVerdictTests
         Assert.False(g.Node(layer + "/Trap").ActiveSelf);
         Assert.False(TrapView(g).IsVisible);
     }
+
+    [Fact]
+    public void The_retry_screen_left_within_its_half_second_puts_up_no_rectangle()
+    {
+        using var g = FlowFixture.Started(FlowFixture.Content(2, tune: s => s["RectangleOn"] = 1));
+        g.Enter("RetryLayer", 0, 1);
+        int draws = g.Log.Count("### Check Rectangle Ad Percent ###");
+
+        g.Seconds(0.2);
+        LeaveForTheList(g);
+        g.Seconds(1);
+
+        Assert.Equal(draws, g.Log.Count("### Check Rectangle Ad Percent ###"));
+    }
 }
