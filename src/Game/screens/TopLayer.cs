@@ -51,6 +51,7 @@ public sealed class TopLayer : LayerBase
         var gm = GameManager.Instance;
         if (gm == null || !gm.LoadDone) return;
         SoundManager.Instance?.Play("btn_click");
+        KeepContinuePointInContent(gm);
         gm.SelectStageNumber = gm.LastCompletedLevel;
         gm.CurrentSection = gm.LastCompletedSection;
         gm.SelectStageName = gm.LastCompletedLevel.ToString(CultureInfo.InvariantCulture);
@@ -67,6 +68,20 @@ public sealed class TopLayer : LayerBase
 
         gm.SendAnalyticsEvent("Stage_Select");
         gm.SendAnalyticsEvent(string.Create(CultureInfo.InvariantCulture, $"Play_{gm.LastCompletedLevel + 1}_{gm.CurrentSection + 1}"));
+    }
+
+    // A save from a tampered or older file can point past the content: start that player at the first question
+    // instead of an empty one that can never be cleared.
+    private void KeepContinuePointInContent(GameManager gm)
+    {
+        var data = RemoteDataManager.GetData();
+        int cases = data?.Length ?? 0;
+        bool caseOk = gm.LastCompletedLevel >= 0 && gm.LastCompletedLevel < cases;
+        int sections = caseOk ? data![gm.LastCompletedLevel].Section?.Length ?? 0 : 0;
+        if (caseOk && gm.LastCompletedSection >= 0 && gm.LastCompletedSection < sections) return;
+        Rt.Log.Warning($"continue point {gm.LastCompletedLevel}/{gm.LastCompletedSection} is not in the content; starting at the first question");
+        if (!caseOk) gm.LastCompletedLevel = 0;
+        gm.LastCompletedSection = 0;
     }
 
     public void OnPointerBtnBGM()
