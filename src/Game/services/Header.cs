@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Scene;
+using Engine.UI;
 using Game.Ads;
 using Game.Ui;
 
@@ -31,7 +33,26 @@ public sealed class Header : DialogBase
         SetPointerClick("bg_key/Button", OnPointerBtnKeyButton);
     }
 
-    public void OnPointerClickBtnBack() => BackCallback?.Invoke();
+    /// <summary>Where every screen puts its back button, the header's own included.</summary>
+    public static readonly Vector2 BackButtonPoint = new(-308f, 609f);
+
+    /// <summary>
+    /// Also what the back key runs, so it goes on only when a tap on the back button would reach it: a dialog,
+    /// a trap or an ad over the button keeps the screen under it where it is.
+    /// </summary>
+    public void OnPointerClickBtnBack()
+    {
+        if (!BackButtonReachable()) return;
+        BackCallback?.Invoke();
+    }
+
+    private bool BackButtonReachable()
+    {
+        var screen = Letterbox.Fit(Rt.ScreenSize, Canvas.DefaultReferenceSize).CanvasToScreen(BackButtonPoint);
+        for (var node = Rt.Events.Raycast(screen); node != null; node = node.Parent)
+            if (node.Name == "btn_back") return true;
+        return false;
+    }
 
     public void OnPointerClickBtnList()
     {
