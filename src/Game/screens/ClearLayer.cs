@@ -15,6 +15,15 @@ public sealed class ClearLayer : LayerBase
     // The confetti belongs to this screen: leaving it ends the burst, so it never falls over the next one.
     private Engine.Effects.ParticleBurst? _confetti;
 
+    // The burst joins this screen just under its trap overlay, so a trap that comes up covers it.
+    private void PlayConfetti()
+    {
+        _confetti = ParticleManager.Instance?.PlayParticle("clear", ParticleManager.VerdictEffectPosition, ParticleScale);
+        if (_confetti == null) return;
+        var trap = Node.FindChild("Trap");
+        _confetti.Node.SetParent(Node, trap != null ? trap.SiblingIndex : -1);
+    }
+
     protected override void OnDisabled()
     {
         _confetti?.Stop();
@@ -63,7 +72,7 @@ public sealed class ClearLayer : LayerBase
 
         Tween.Sequence(Rt)
             .AppendInterval(0.1f)
-            .AppendCallback(() => _confetti = ParticleManager.Instance?.PlayParticle("clear", ParticleManager.VerdictEffectPosition, ParticleScale))
+            .AppendCallback(PlayConfetti)
             .SetLink(Node);
         SoundManager.Instance?.Play("stage_clear");
     }

@@ -14,6 +14,10 @@ public class ConfettiTests
         g.Seconds(0.3);
         var burst = Assert.Single(ParticleManager.Instance!.CheckParticleList);
         Assert.True(burst.IsPlaying);
+        // Drawn with the screen, under its trap overlay.
+        var screen = g.Node("ClearLayer");
+        Assert.Same(screen, burst.Node.Parent);
+        Assert.True(burst.Node.SiblingIndex < screen.FindChild("Trap")!.SiblingIndex);
 
         LayerManager.Instance!.SetLayer("NextLayer");
         Assert.False(burst.IsPlaying);

@@ -133,7 +133,7 @@ public class VerdictScreenTests
         g.Seconds(0.1);
         var burst = Assert.Single(particles.CheckParticleList);
         Assert.True(burst.IsPlaying);
-        Assert.Equal("OverUI", burst.Node.Parent!.Name);
+        Assert.Equal("ClearLayer", burst.Node.Parent!.Name);
 
         // The confetti lives a few seconds and is then swept away.
         Assert.True(g.Until(() => particles.CheckParticleList.Count == 0, 5));
