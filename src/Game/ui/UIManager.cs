@@ -30,6 +30,9 @@ public sealed class UIManager : SingletonService<UIManager>
     public int MaxPage = 4;
 
     private readonly SortedDictionary<string, Node> _dialogsDictionary = new(StringComparer.Ordinal);
+
+    // Opened and not hidden since; only those still on screen count, so one left behind cannot keep the dim.
+    private readonly HashSet<string> _openDialogs = new(StringComparer.Ordinal);
     private bool _initialized;
 
     public bool IsInitialized => _initialized;
@@ -84,7 +87,9 @@ public sealed class UIManager : SingletonService<UIManager>
     public void HideDialog(string name)
     {
         if (_dialogsDictionary.TryGetValue(name, out var node)) Slide(node, DialogBase.HiddenY, DialogDispTime);
-        if (_dialogFade != null)
+        _openDialogs.Remove(name);
+        // A prompt that opened over another dialog (the review request over the question) leaves the dim to the one below.
+        if (_dialogFade != null && !AnotherDialogShown())
         {
             var fade = _dialogFade;
             fade.DoFade(0f, 0.5f).OnComplete(() => fade.Node.SetActive(false));
@@ -147,6 +152,7 @@ public sealed class UIManager : SingletonService<UIManager>
             Rt.Log.Error("dialog not registered: " + name);
             return;
         }
+        _openDialogs.Add(name);
         if (OverFade != null) OverFade.Enabled = true;
         if (_dialogFade != null)
         {
@@ -177,6 +183,14 @@ public sealed class UIManager : SingletonService<UIManager>
             DialogOf(node)?.Create();
             node.SetActive(false);
         }
+    }
+
+    private bool AnotherDialogShown()
+    {
+        foreach (var open in _openDialogs)
+            if (_dialogsDictionary.TryGetValue(open, out var n) && n.ActiveInHierarchy && n.Rect.LocalPosition.Y > DialogBase.HiddenY / 2)
+                return true;
+        return false;
     }
 
     private static DialogBase? DialogOf(Node node) => node.GetComponentByTypeName(node.Name) as DialogBase;

@@ -95,4 +95,26 @@ public class ScreenManagersTests
         g.Seconds(0.5);
         Assert.Equal(UIManager.HeaderShownY, Y(g, "Header"), 1);
     }
+
+    [Fact]
+    public void Closing_a_dialog_opened_over_another_leaves_the_dim_to_the_one_below()
+    {
+        using var g = new GameHarness();
+        g.StartToTitle();
+        var ui = UIManager.Instance!;
+        ui.DialogDispTime = 0.5f;
+        ui.ShowDialog("NetworkDialog");
+        g.Seconds(0.6);
+        ui.ShowDialog("OffLineDialog");
+        g.Seconds(0.6);
+        ui.HideDialog("OffLineDialog");
+        g.Seconds(0.6);
+        Assert.True(ui._dialogFade!.Node.ActiveSelf);
+        Assert.Equal(UIManager.DimAlpha, ui._dialogFade.Color.A, 2);
+
+        ui.HideDialog("NetworkDialog");
+        g.Seconds(0.6);
+        Assert.False(ui._dialogFade.Node.ActiveSelf);
+    }
 }
+
