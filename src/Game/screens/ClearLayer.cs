@@ -12,22 +12,11 @@ namespace Game.Screens;
 /// <summary>The verdict screen of a right answer: confetti, the jingle, then a trap, a rectangle or the banner.</summary>
 public sealed class ClearLayer : LayerBase
 {
-    // The confetti belongs to this screen: leaving it ends the burst, so it never falls over the next one.
-    private Engine.Effects.ParticleBurst? _confetti;
-
-    // The burst joins this screen just under its trap overlay, so a trap that comes up covers it.
-    private void PlayConfetti()
-    {
-        _confetti = ParticleManager.Instance?.PlayParticle("clear", ParticleManager.VerdictEffectPosition, ParticleScale);
-        if (_confetti == null) return;
-        var trap = Node.FindChild("Trap");
-        _confetti.Node.SetParent(Node, trap != null ? trap.SiblingIndex : -1);
-    }
+    private readonly ScreenConfetti _confetti = new();
 
     protected override void OnDisabled()
     {
-        _confetti?.Stop();
-        _confetti = null;
+        _confetti.Stop();
         // The header can leave this screen at any time; its trap must not follow onto the next one.
         VerdictAds.DropTrap(this, _trapBg);
         _isTrap = false;
@@ -72,7 +61,7 @@ public sealed class ClearLayer : LayerBase
 
         Tween.Sequence(Rt)
             .AppendInterval(0.1f)
-            .AppendCallback(PlayConfetti)
+            .AppendCallback(() => _confetti.Play(Node, ParticleScale))
             .SetLink(Node);
         SoundManager.Instance?.Play("stage_clear");
     }

@@ -12,22 +12,11 @@ namespace Game.Screens;
 /// <summary>The score of a completed case, graded by its misses: up to five lit icons.</summary>
 public sealed class ScoreLayer : LayerBase
 {
-    // The confetti belongs to this screen: leaving it ends the burst, so it never falls over the next one.
-    private Engine.Effects.ParticleBurst? _confetti;
-
-    // The burst joins this screen just under its trap overlay, so a trap that comes up covers it.
-    private void PlayConfetti()
-    {
-        _confetti = ParticleManager.Instance?.PlayParticle("clear", ParticleManager.VerdictEffectPosition, ParticleScale);
-        if (_confetti == null) return;
-        var trap = Node.FindChild("Trap");
-        _confetti.Node.SetParent(Node, trap != null ? trap.SiblingIndex : -1);
-    }
+    private readonly ScreenConfetti _confetti = new();
 
     protected override void OnDisabled()
     {
-        _confetti?.Stop();
-        _confetti = null;
+        _confetti.Stop();
     }
 
     public float ParticleScale = 1f;
@@ -70,7 +59,7 @@ public sealed class ScoreLayer : LayerBase
         SoundManager.Instance?.Play("stage_clear");
         Tween.Sequence(Rt)
             .AppendInterval(0.1f)
-            .AppendCallback(PlayConfetti)
+            .AppendCallback(() => _confetti.Play(Node, ParticleScale))
             .SetLink(Node);
         if (gm == null) return;
         // The answer screen has already moved the selection on to the next case.

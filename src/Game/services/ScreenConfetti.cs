@@ -1,0 +1,29 @@
+using Engine.Effects;
+using Engine.Scene;
+
+namespace Game.Services;
+
+/// <summary>
+/// The "clear" confetti of a verdict screen. It plays inside the screen, just under its trap overlay, so a
+/// trap that comes up covers it; leaving the screen ends it, so it never falls over the next one.
+/// </summary>
+public sealed class ScreenConfetti
+{
+    public const string EffectName = "clear";
+
+    public ParticleBurst? Burst { get; private set; }
+
+    public void Play(Node screen, float scale)
+    {
+        Burst = ParticleManager.Instance?.PlayParticle(EffectName, ParticleManager.VerdictEffectPosition, scale);
+        if (Burst == null) return;
+        var trap = screen.FindChild("Trap");
+        Burst.Node.SetParent(screen, trap != null ? trap.SiblingIndex : -1);
+    }
+
+    public void Stop()
+    {
+        Burst?.Stop();
+        Burst = null;
+    }
+}
