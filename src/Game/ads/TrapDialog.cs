@@ -24,8 +24,7 @@ public sealed class TrapDialog : DialogBase
         var ui = UIManager.Instance;
         if (ui == null) return;
         ui.IsTrapDialog = false;
-        var over = ui.OverFade;
-        over?.DoFade(0f, 0.3f).OnComplete(() => over.Enabled = false);
+        ui.ReleaseOverFade(0.3f);
     }
 
     public void SetIsPlaying()

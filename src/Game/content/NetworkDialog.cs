@@ -18,12 +18,6 @@ public sealed class NetworkDialog : DialogBase
     {
         Hide();
         GameManager.Instance?.CheckNetwork();
-        FadeOutOverFade();
-    }
-
-    internal static void FadeOutOverFade()
-    {
-        var over = UIManager.Instance?.OverFade;
-        over?.DoFade(0f, 0.01f).OnComplete(() => over.Enabled = false);
+        UIManager.Instance?.ReleaseOverFade(0.01f);
     }
 }

@@ -16,6 +16,6 @@ public sealed class OffLineDialog : DialogBase
     {
         Hide();
         GameManager.Instance?.GetRemoteData();
-        NetworkDialog.FadeOutOverFade();
+        UIManager.Instance?.ReleaseOverFade(0.01f);
     }
 }

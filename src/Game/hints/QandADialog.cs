@@ -152,8 +152,7 @@ public sealed class QandADialog : DialogBase
         Rt.Log.Info("### QandA MaxAdManager.Instance.ShowBanner");
         gm?.ShowBanner();
         Hide();
-        var over = UIManager.Instance?.OverFade;
-        over?.DoFade(0f, 0.1f).OnComplete(() => over.Enabled = false);
+        UIManager.Instance?.ReleaseOverFade(0.1f);
     }
 
     /// <summary>The normal placement: the ad frame hidden when rectangles are off, otherwise a freshly drawn network.</summary>

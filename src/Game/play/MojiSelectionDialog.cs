@@ -30,8 +30,7 @@ public sealed class MojiSelectionDialog : DialogBase
         Invoke(nameof(SetIsPlaying), 0.5f);
         Hide();
         PlayScreen()?.MojiCancel();
-        var over = UIManager.Instance?.OverFade;
-        over?.DoFade(0f, 0.3f).OnComplete(() => over.Enabled = false);
+        UIManager.Instance?.ReleaseOverFade(0.3f);
     }
 
     public void OnPointerClickBtnOk()

@@ -46,8 +46,7 @@ public sealed class QuestionImageDialog : DialogBase
     {
         Invoke(nameof(SetIsPlaying), 0.5f);
         Hide();
-        var over = UIManager.Instance?.OverFade;
-        over?.DoFade(0f, 0.3f).OnComplete(() => over.Enabled = false);
+        UIManager.Instance?.ReleaseOverFade(0.3f);
     }
 
     public void SetIsPlaying()

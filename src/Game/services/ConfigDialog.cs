@@ -87,8 +87,7 @@ public sealed class ConfigDialog : DialogBase
     {
         Invoke(nameof(SetIsPlaying), 0.5f);
         UIManager.Instance?.HideDialog(Node.Name);
-        var over = UIManager.Instance?.OverFade;
-        over?.DoFade(0f, 0.3f).OnComplete(() => over.Enabled = false);
+        UIManager.Instance?.ReleaseOverFade(0.3f);
     }
 
     public void SetIsPlaying()

@@ -96,6 +96,13 @@ public sealed class UIManager : SingletonService<UIManager>
         }
     }
 
+    /// <summary>What a closing dialog does with the shared dimmer: fade it to nothing, then let taps through again.</summary>
+    public void ReleaseOverFade(float seconds)
+    {
+        var over = OverFade;
+        over?.DoFade(0f, seconds).OnComplete(() => over.Enabled = false);
+    }
+
     public DialogBase? GetDialog(string name) =>
         _dialogsDictionary.TryGetValue(name, out var node) ? DialogOf(node) : null;
 
