@@ -149,7 +149,7 @@ public sealed class DesktopAdMediation : IAdMediation
             return;
         }
         var ad = Cover(unitId, rewarded: false, "SdkInterstitial", "ads/interstitial", "インタースティシャル");
-        SdkCanvas.AddButton(ad.Node, "btn_close", "×", CloseButtonPosition, new Vector2(80, 80), new Color(0.2f, 0.2f, 0.2f, 0.85f), () => Close(ad));
+        Canvas.AddCloseButton(ad.Node, CloseButtonPosition, () => Close(ad));
         Canvas.After(0, () => InterstitialDisplayed?.Invoke(unitId));
     }
 
@@ -166,11 +166,19 @@ public sealed class DesktopAdMediation : IAdMediation
             return;
         }
         var ad = Cover(unitId, rewarded: true, "SdkRewardedVideo", "ads/rewarded", "動画");
-        var countdown = SdkCanvas.AddLabel(ad.Node, "Countdown", "", 32, Color.White, TextAlign.UpperCenter);
-        countdown.Node.Rect.Stretch();
-        countdown.Node.Rect.SizeDelta = new Vector2(0, -40);
-        var skip = SdkCanvas.AddButton(ad.Node, "btn_skip", "スキップ", new Vector2(-260, 607), new Vector2(180, 70), new Color(0.2f, 0.2f, 0.2f, 0.85f), () => Close(ad));
-        var close = SdkCanvas.AddButton(ad.Node, "btn_close", "×", CloseButtonPosition, new Vector2(80, 80), new Color(0.2f, 0.2f, 0.2f, 0.85f), () => Close(ad));
+        var chip = new Node("CountdownChip");
+        chip.Rect.AnchoredPosition = new Vector2(0, CloseButtonPosition.Y);
+        chip.Rect.SizeDelta = new Vector2(340, 64);
+        ad.Node.AddChild(chip);
+        var chipImage = chip.AddComponent<Image>();
+        chipImage.Sprite = Canvas.Skin.Button(SdkSkin.Ink.WithAlpha(0.85f), SdkSkin.Ink);
+        chipImage.Type = ImageType.Sliced;
+        chipImage.RaycastTarget = false;
+        var countdown = SdkCanvas.AddLabel(chip, "Countdown", "", 30, SdkSkin.Cream);
+        countdown.Node.Rect.AnchoredPosition = new Vector2(0, 3);
+        // Bottom right, clear of the creative's "広告" mark at the top left, where a video's skip usually sits.
+        var skip = Canvas.AddButton(ad.Node, "btn_skip", "スキップ", new Vector2(750 / 2f - 140, -1334 / 2f + 84), new Vector2(220, 92), primary: false, () => Close(ad));
+        var close = Canvas.AddCloseButton(ad.Node, CloseButtonPosition, () => Close(ad));
         close.SetActive(false);
         _runtime.Scheduler.StartRoutine(Canvas.Keeper, Countdown(ad, countdown, skip, close, _runtime.Clock.Time + _options.RewardedSeconds));
         Canvas.After(0, () => RewardedAdDisplayed?.Invoke(unitId));
@@ -185,7 +193,7 @@ public sealed class DesktopAdMediation : IAdMediation
         foreach (var (unit, state) in _rewarded) log.Info($"ad mediation debugger: rewarded {unit} {state}");
     }
 
-    private static Vector2 CloseButtonPosition => new(750 / 2f - 60, 1334 / 2f - 60);
+    private static Vector2 CloseButtonPosition => new(750 / 2f - 68, 1334 / 2f - 68);
 
     private void Load(Action loaded, Action<int> failed) =>
         Canvas.After(_options.LoadDelay, () =>

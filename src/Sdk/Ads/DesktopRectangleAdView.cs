@@ -29,7 +29,7 @@ public sealed class DesktopRectangleAdView : IRectangleAdView
         _node = _canvas.Creative(_canvas.Rectangles, "SdkMediumRectangle", "ads/rectangle", RectangleLayout.Size, "レクタングル");
         _node.Rect.AnchoredPosition = RectangleLayout.CenterOf(placement);
         _node.AddComponent(new SdkButton(OnTapped));
-        _number = SdkCanvas.AddLabel(_node, "Number", "", 24, new Color(0.3f, 0.3f, 0.3f), TextAlign.LowerRight);
+        _number = SdkCanvas.AddLabel(_node, "Number", "", SdkSkin.MinLabelSize, new Color(0.3f, 0.3f, 0.3f), TextAlign.LowerRight);
         _node.SetActive(false);
     }
 

@@ -109,7 +109,7 @@ public sealed class DesktopSecondRectangleNetwork : ISecondRectangleNetwork
         if (_node != null) return;
         var canvas = SdkCanvas.Of(_runtime);
         _node = canvas.Creative(canvas.Rectangles, "SdkSecondRectangle", "ads/rectangle", RectangleLayout.Size, "レクタングル 2");
-        _number = SdkCanvas.AddLabel(_node, "Number", "", 24, new Color(0.3f, 0.3f, 0.3f), TextAlign.LowerRight);
+        _number = SdkCanvas.AddLabel(_node, "Number", "", SdkSkin.MinLabelSize, new Color(0.3f, 0.3f, 0.3f), TextAlign.LowerRight);
         _node.SetActive(false);
         Place();
     }

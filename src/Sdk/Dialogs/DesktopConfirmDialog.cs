@@ -1,12 +1,14 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.Scene;
 using Sdk.Overlay;
 
 namespace Sdk.Dialogs;
 
-/// <summary>The desktop yes/no dialog: a modal panel over everything in the window, with the question and two buttons.</summary>
+/// <summary>
+/// The desktop yes/no dialog: a modal pop-up over everything in the window, in the game's own panel, with the
+/// question and two buttons; the panel grows with the question, so a long one never runs under the buttons.
+/// </summary>
 public sealed class DesktopConfirmDialog : IConfirmDialog
 {
     public const string NodeName = "SdkConfirmDialog";
@@ -42,23 +44,43 @@ public sealed class DesktopConfirmDialog : IConfirmDialog
         if (!_waiting.TryDequeue(out var q)) return;
         _current = q;
         var canvas = SdkCanvas.Of(_runtime);
-        _panel = SdkCanvas.AddBlocker(canvas.Dialogs, NodeName, new Color(0, 0, 0, 0.6f));
+        _panel = SdkCanvas.AddBlocker(canvas.Dialogs, NodeName, SdkSkin.Dim);
 
+        var layout = DialogLayout.For(q.Title, q.Message);
         var box = new Node("Box");
-        box.Rect.SizeDelta = new Vector2(620, 460);
+        box.Rect.SizeDelta = layout.BoxSize;
         _panel.AddChild(box);
-        box.AddComponent<Engine.UI.Image>().Color = new Color(0.97f, 0.95f, 0.9f);
+        var panel = box.AddComponent<Engine.UI.Image>();
+        panel.Sprite = canvas.Skin.Panel;
+        panel.Type = Engine.UI.ImageType.Sliced;
 
-        var dark = new Color(0.15f, 0.15f, 0.15f);
-        var title = SdkCanvas.AddLabel(box, "Title", q.Title, 34, dark, TextAlign.UpperCenter);
-        title.Node.Rect.SizeDelta = new Vector2(-60, -50);
-        var message = SdkCanvas.AddLabel(box, "Message", q.Message, 30, dark, TextAlign.MiddleCenter);
-        message.Node.Rect.SizeDelta = new Vector2(-60, -200);
-        message.Node.Rect.AnchoredPosition = new Vector2(0, 20);
+        var title = SdkCanvas.AddLabel(box, "Title", q.Title, DialogLayout.TitleSize, SdkSkin.TitleRed);
+        Place(title.Node, layout.Title);
+        title.Node.SetActive(q.Title.Length > 0);
+        if (q.Title.Length > 0)
+        {
+            var rule = new Node("Rule");
+            box.AddChild(rule);
+            Place(rule, layout.Rule);
+            var line = rule.AddComponent<Engine.UI.Image>();
+            line.Color = SdkSkin.Ink.WithAlpha(0.25f);
+            line.RaycastTarget = false;
+        }
 
-        SdkCanvas.AddButton(box, "btn_no", q.No, new Vector2(-150, -160), new Vector2(260, 90), new Color(0.45f, 0.45f, 0.45f), () => Answer(q, false));
-        SdkCanvas.AddButton(box, "btn_yes", q.Yes, new Vector2(150, -160), new Vector2(260, 90), new Color(0.6f, 0.12f, 0.12f), () => Answer(q, true));
+        var message = SdkCanvas.AddLabel(box, "Message", q.Message, DialogLayout.MessageSize, SdkSkin.Ink);
+        message.LineSpacing = DialogLayout.MessageLineSpacing;
+        Place(message.Node, layout.Message);
+
+        canvas.AddButton(box, "btn_no", q.No, layout.No.Center, layout.No.Size, primary: false, () => Answer(q, false));
+        canvas.AddButton(box, "btn_yes", q.Yes, layout.Yes.Center, layout.Yes.Size, primary: true, () => Answer(q, true));
         canvas.BringToFront();
+    }
+
+    private static void Place(Node node, (Vector2 Center, Vector2 Size) slot)
+    {
+        node.Rect.AnchorMin = node.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        node.Rect.AnchoredPosition = slot.Center;
+        node.Rect.SizeDelta = slot.Size;
     }
 
     private void Answer(Question q, bool yes)

@@ -20,6 +20,7 @@ public sealed class SdkCanvas
     private SdkCanvas(GameRuntime runtime)
     {
         Runtime = runtime;
+        Skin = new SdkSkin(runtime.Assets);
         Root = new Node(RootName);
         Root.AddComponent<Canvas>();
         Keeper = Root.AddComponent<SdkCanvasKeeper>();
@@ -40,6 +41,7 @@ public sealed class SdkCanvas
     public Node Dialogs { get; }
 
     internal SdkCanvasKeeper Keeper { get; }
+    internal SdkSkin Skin { get; }
 
     /// <summary>Runs <paramref name="action"/> from the scheduler after <paramref name="delay"/> seconds of game time.</summary>
     public void After(float delay, Action action) => Runtime.Scheduler.After(Keeper, delay, action);
@@ -83,15 +85,40 @@ public sealed class SdkCanvas
         return text;
     }
 
-    internal static Node AddButton(Node parent, string name, string label, Vector2 position, Vector2 size, Color fill, Action onClick)
+    /// <summary>
+    /// A rounded button in the game's style: deep red with cream text for the one that goes ahead, cream with
+    /// dark text otherwise. Shorter than a thumb's reach it is made taller.
+    /// </summary>
+    internal Node AddButton(Node parent, string name, string label, Vector2 position, Vector2 size, bool primary, Action onClick)
     {
         var node = new Node(name);
         node.Rect.AnchoredPosition = position;
-        node.Rect.SizeDelta = size;
+        node.Rect.SizeDelta = size with { Y = Math.Max(size.Y, SdkSkin.MinButtonHeight) };
         parent.AddChild(node);
-        node.AddComponent<Image>().Color = fill;
+        var image = node.AddComponent<Image>();
+        image.Sprite = Skin.Button(primary ? SdkSkin.Accent : SdkSkin.Cream, SdkSkin.Ink);
+        image.Type = ImageType.Sliced;
         node.AddComponent(new SdkButton(onClick));
-        AddLabel(node, "Label", label, 32, Color.White);
+        var text = AddLabel(node, "Label", label, 36, primary ? SdkSkin.Cream : SdkSkin.Ink);
+        // Centred on the face, above the lip.
+        text.Node.Rect.AnchoredPosition = new Vector2(0, 3);
+        return node;
+    }
+
+    /// <summary>The game's round "×" button, drawn when its picture is missing.</summary>
+    internal Node AddCloseButton(Node parent, Vector2 position, Action onClick)
+    {
+        var sprite = Skin.Close;
+        if (sprite == null)
+        {
+            return AddButton(parent, "btn_close", "×", position, new Vector2(96, 96), primary: false, onClick);
+        }
+        var node = new Node("btn_close");
+        node.Rect.AnchoredPosition = position;
+        node.Rect.SizeDelta = new Vector2(sprite.Width, sprite.Height);
+        parent.AddChild(node);
+        node.AddComponent<Image>().Sprite = sprite;
+        node.AddComponent(new SdkButton(onClick));
         return node;
     }
 

@@ -218,7 +218,8 @@ public sealed class DesktopAdMediationTests : IDisposable
         bare.Run(0.2);
         ads.ShowInterstitial(Inter);
         bare.Frame();
-        Assert.Empty(bare.DrawnSprites());
+        // Only the chrome's own drawn pictures: nothing stands in for a missing packaged one.
+        Assert.All(bare.DrawnSprites(), name => Assert.StartsWith("sdk/", name));
         Assert.Contains(bare.DrawnTexts(), t => t.StartsWith("広告", StringComparison.Ordinal));
         bare.Tap(ads.FullScreenAd!.Find("btn_close")!);
         Assert.Null(ads.FullScreenAd);

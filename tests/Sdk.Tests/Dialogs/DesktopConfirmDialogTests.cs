@@ -1,3 +1,7 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
 using Sdk.Dialogs;
 using Sdk.Tests.Support;
 
@@ -71,4 +75,83 @@ public sealed class DesktopConfirmDialogTests : IDisposable
         Assert.Equal(["first True", "second False", "from answer True"], log);
         Assert.False(_dialog.IsShowing);
     }
+
+    public static TheoryData<string, string> Questions => new()
+    {
+        { "ヒント", "動画を見るとヒントを見ることができます。ヒントを見ますか?" },
+        { "", "本当に?" },
+        { "ヒント", string.Join("\n", Enumerable.Repeat("レビューを書いていただくと、ヒントを見ることができます。", 6)) },
+        { "Confirm", "A plain ASCII question that should wrap over a couple of lines in the box, please?" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Questions))]
+    public void The_box_fits_the_canvas_and_keeps_the_text_clear_of_readable_buttons(string title, string message)
+    {
+        _dialog.Show(title, message, _ => { });
+        _t.Frame();
+        var box = _dialog.Panel!.Find("Box")!;
+        var boxRect = WorldRect(box);
+        Assert.InRange(boxRect.Height, 0, 1334);
+        Assert.InRange(boxRect.Width, 0, 750);
+
+        var text = WorldRect(box.Find("Message")!);
+        Assert.True(Inside(text, boxRect), "the message stays inside the box");
+        foreach (var name in new[] { "btn_yes", "btn_no" })
+        {
+            var button = WorldRect(box.Find(name)!);
+            Assert.True(Inside(button, boxRect), name + " stays inside the box");
+            Assert.True(button.Height >= 88, name + " is tall enough to hit");
+            Assert.True(button.YMax <= text.Y, name + " sits below the message");
+        }
+        var titleNode = box.Find("Title")!;
+        Assert.Equal(title.Length > 0, titleNode.ActiveSelf);
+        if (title.Length > 0) Assert.True(WorldRect(titleNode).Y >= text.YMax, "the title sits above the message");
+
+        var list = new DrawList();
+        DrawListBuilder.Build(_t.Runtime.Tree, list);
+        Assert.All(list.Items.ToArray().Where(c => c.Kind == DrawKind.Text), c => Assert.True(c.FontSize >= 28, $"'{c.Text}' is readable"));
+    }
+
+    [Fact]
+    public void A_longer_question_gets_a_taller_box()
+    {
+        _dialog.Show("", "短い?", _ => { });
+        _dialog.Show("", string.Join("\n", Enumerable.Repeat("長い問いかけの一行です。", 5)), _ => { });
+        _t.Frame();
+        float shortHeight = WorldRect(_dialog.Panel!.Find("Box")!).Height;
+        _t.Tap(_dialog.Panel!.Find("Box/btn_yes")!);
+        Assert.True(WorldRect(_dialog.Panel!.Find("Box")!).Height > shortHeight);
+    }
+
+    [Theory]
+    [InlineData("btn_yes", 0xA8, 0x24, 0x2C)]
+    [InlineData("btn_no", 0xF5, 0xEC, 0xD7)]
+    public void Buttons_are_rounded_with_a_dark_edge_around_their_colour(string name, int r, int g, int b)
+    {
+        _dialog.Show("", "本当に?", _ => { });
+        _t.Frame();
+        var image = _dialog.Panel!.Find("Box/" + name)!.GetComponent<Image>()!;
+        Assert.Equal(ImageType.Sliced, image.Type);
+        var tex = image.Sprite!.Texture;
+        byte[] Pixel(int x, int y) => tex.Rgba.AsSpan((y * tex.Width + x) * 4, 4).ToArray();
+
+        Assert.Equal(0, Pixel(0, 0)[3]);
+        Assert.Equal(0, Pixel(tex.Width - 1, tex.Height - 1)[3]);
+        Assert.Equal(new byte[] { (byte)r, (byte)g, (byte)b, 255 }, Pixel(tex.Width / 2, tex.Height / 2));
+        var edge = Pixel(tex.Width / 2, 1);
+        Assert.True(edge[3] == 255 && edge[0] < 0x50, "a thin dark edge at the top");
+        var lip = Pixel(tex.Width / 2, tex.Height - 3);
+        Assert.True(lip[3] == 255 && lip[0] < 0x50, "a dark lip under the face");
+    }
+
+    private static RectF WorldRect(Node node)
+    {
+        var size = node.Rect.Size;
+        var c = node.Rect.WorldCenter;
+        return new RectF(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X && inner.XMax <= outer.XMax && inner.Y >= outer.Y && inner.YMax <= outer.YMax;
 }
