@@ -85,6 +85,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _batch = new SpriteBatch(GraphicsDevice);
         _renderer = new CanvasRenderer(GraphicsDevice, Host.LoadFont(), Host.Log);
+        // The game sizes its scrolling labels as it starts, so the font has to be there first.
+        if (_renderer.TextMeasurer is { } measurer) Host.Runtime.TextMeasurer = measurer;
         UpdateScreenSize();
         Host.Start();
     }

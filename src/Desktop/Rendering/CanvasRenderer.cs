@@ -18,16 +18,13 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
-    private const float DefaultFontSize = 28;
-
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly TextureCache _textures;
     private readonly FontSystem? _fonts;
+    private readonly FontTextMeasurer? _measurer;
     private readonly Texture2D _white;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    private readonly Dictionary<(string Text, float Size, float Width, bool Wrap), List<string>> _layouts = new();
-    private readonly Dictionary<(float Size, string Text), float> _widths = new();
     private XRectangle _currentClip;
 
     /// <param name="fontData">the TrueType font for every text; null draws no text</param>
@@ -44,6 +41,7 @@ public sealed class CanvasRenderer : IDisposable
             {
                 fonts.AddFont(fontData);
                 _fonts = fonts;
+                _measurer = new FontTextMeasurer(fonts);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
             {
@@ -56,6 +54,9 @@ public sealed class CanvasRenderer : IDisposable
     }
 
     public TextureCache Textures => _textures;
+
+    /// <summary>Lays text out as this renderer draws it; null when there is no font.</summary>
+    public FontTextMeasurer? TextMeasurer => _measurer;
 
     private static XRectangle FullTarget => new(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
 
@@ -95,9 +96,7 @@ public sealed class CanvasRenderer : IDisposable
         }
         _batch.End();
         _device.ScissorRectangle = FullTarget;
-        // Text changes rarely; a long run of distinct strings (a counter) should not grow the caches for ever.
-        if (_layouts.Count > 4096) _layouts.Clear();
-        if (_widths.Count > 65536) _widths.Clear();
+        _measurer?.TrimCaches();
     }
 
     private void Begin() =>
@@ -206,13 +205,12 @@ public sealed class CanvasRenderer : IDisposable
 
     private void DrawText(in DrawCommand cmd, NMatrix m)
     {
-        if (_fonts == null || string.IsNullOrEmpty(cmd.Text) || cmd.Color.A <= 0) return;
-        float size = MathF.Max(1, MathF.Round(cmd.FontSize > 0 ? cmd.FontSize : DefaultFontSize));
-        var font = _fonts.GetFont(size);
+        if (_measurer == null || string.IsNullOrEmpty(cmd.Text) || cmd.Color.A <= 0) return;
+        var font = _measurer.Font(cmd.FontSize);
         var rect = cmd.Rect;
-        var lines = Layout(cmd.Text, size, rect.Width, cmd.Wrap, font);
+        var lines = _measurer.Layout(cmd.Text, cmd.FontSize, rect.Width, cmd.Wrap);
 
-        float lineHeight = font.LineHeight * (cmd.LineSpacing > 0 ? cmd.LineSpacing : 1);
+        float lineHeight = _measurer.LineHeight(cmd.FontSize, cmd.LineSpacing);
         float total = lineHeight * lines.Count;
         float top = cmd.Align switch
         {
@@ -232,7 +230,7 @@ public sealed class CanvasRenderer : IDisposable
         {
             var line = lines[i];
             if (line.Length == 0) continue;
-            float w = Width(font, size, line);
+            float w = _measurer.Width(cmd.FontSize, line);
             float left = cmd.Align switch
             {
                 TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => rect.X,
@@ -242,23 +240,6 @@ public sealed class CanvasRenderer : IDisposable
             var p = NVector2.Transform(new NVector2(left, top - i * lineHeight), m);
             font.DrawText(_batch, line, new XVector2(p.X, p.Y), color, rotation, XVector2.Zero, scale);
         }
-    }
-
-    private List<string> Layout(string text, float size, float width, bool wrap, SpriteFontBase font)
-    {
-        var key = (text, size, wrap ? width : 0, wrap);
-        if (_layouts.TryGetValue(key, out var lines)) return lines;
-        lines = LineBreaker.Break(text, width, wrap, s => Width(font, size, s));
-        _layouts[key] = lines;
-        return lines;
-    }
-
-    private float Width(SpriteFontBase font, float size, string s)
-    {
-        if (_widths.TryGetValue((size, s), out var w)) return w;
-        w = font.MeasureString(s).X;
-        _widths[(size, s)] = w;
-        return w;
     }
 
     public void Dispose()

@@ -81,6 +81,12 @@ public sealed class GameRuntime : IDisposable
     public Func<bool> Reachability { get; }
     public string DataDir => Options.DataDir;
 
+    /// <summary>
+    /// Sizes labels that grow with their text. The window replaces the estimate with its font as soon as the
+    /// font is loaded, before the game starts.
+    /// </summary>
+    public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
+
     /// <summary>The window's drawable size in pixels; the canvas is letterboxed into it.</summary>
     public Vector2 ScreenSize { get; set; } = new(450, 800);
 

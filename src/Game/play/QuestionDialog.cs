@@ -73,30 +73,14 @@ public sealed class QuestionDialog : DialogBase
         if (_isQuestionImage) UIManager.Instance?.ShowDialog("QuestionImageDialog");
     }
 
-    /// <summary>
-    /// Makes the label as tall as its text, so that a long question scrolls. Nothing here can measure glyphs,
-    /// so lines are counted from character widths: a full-width character takes the font size, others half.
-    /// </summary>
-    internal static void FitTextHeight(Text text)
+    /// <summary>Makes the label as tall as its text, so that a long question scrolls.</summary>
+    private void FitTextHeight(Text text)
     {
         var rect = text.Node.Rect;
         var view = text.Node.Parent?.Rect.Size.Y ?? rect.Size.Y;
-        float width = rect.Size.X;
-        int lines = CountLines(text.Value, text.FontSize, width);
-        float height = lines * text.FontSize * text.LineSpacing + text.FontSize * 0.5f;
+        var measurer = Rt.TextMeasurer;
+        int lines = measurer.CountLines(text.Value, text.FontSize, text.Wrap ? rect.Size.X : 0);
+        float height = lines * measurer.LineHeight(text.FontSize, text.LineSpacing) + text.FontSize * 0.5f;
         rect.SizeDelta = rect.SizeDelta with { Y = MathF.Max(view, height) - (rect.Size.Y - rect.SizeDelta.Y) };
-    }
-
-    internal static int CountLines(string value, float fontSize, float width)
-    {
-        if (width <= 0 || fontSize <= 0) return 1;
-        int lines = 0;
-        foreach (var line in value.Split('\n'))
-        {
-            float w = 0;
-            foreach (var ch in line) w += ch < 0x2000 ? fontSize * 0.5f : fontSize;
-            lines += Math.Max(1, (int)MathF.Ceiling(w / width));
-        }
-        return lines;
     }
 }

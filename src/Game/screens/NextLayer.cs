@@ -192,10 +192,7 @@ public sealed class NextLayer : LayerBase
         }
     }
 
-    /// <summary>
-    /// Sizes the explanation's rectangle to its text, so that the panel scrolls as far as the text goes. The
-    /// estimate counts a Japanese character as one em and a Latin one as half.
-    /// </summary>
+    /// <summary>Sizes the explanation's rectangle to its text, so that the panel scrolls as far as the text goes.</summary>
     private void FitExplanation()
     {
         if (_answerText == null || _textScroll == null) return;
@@ -203,15 +200,9 @@ public sealed class NextLayer : LayerBase
         var rect = _answerText.Node.Rect;
         float width = rect.Size.X > 0 ? rect.Size.X : view.X;
         float em = Math.Max(1f, _answerText.FontSize);
-        float perLine = Math.Max(1f, MathF.Floor(width / em));
-        float lines = 0;
-        foreach (var paragraph in _answerText.Value.Split('\n'))
-        {
-            float ems = 0;
-            foreach (var ch in paragraph) ems += ch < 0x2E80 ? 0.5f : 1f;
-            lines += Math.Max(1f, MathF.Ceiling(ems / perLine));
-        }
-        float height = lines * em * _answerText.LineSpacing + em;
+        var measurer = Rt.TextMeasurer;
+        int lines = measurer.CountLines(_answerText.Value, em, _answerText.Wrap ? width : 0);
+        float height = lines * measurer.LineHeight(em, _answerText.LineSpacing) + em;
         var size = rect.SizeDelta;
         rect.SizeDelta = size with { Y = Math.Max(view.Y, height) };
     }

@@ -46,7 +46,7 @@ public sealed class DesktopConfirmDialog : IConfirmDialog
         var canvas = SdkCanvas.Of(_runtime);
         _panel = SdkCanvas.AddBlocker(canvas.Dialogs, NodeName, SdkSkin.Dim);
 
-        var layout = DialogLayout.For(q.Title, q.Message);
+        var layout = DialogLayout.For(q.Title, q.Message, _runtime.TextMeasurer);
         var box = new Node("Box");
         box.Rect.SizeDelta = layout.BoxSize;
         _panel.AddChild(box);

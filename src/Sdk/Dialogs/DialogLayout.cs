@@ -1,12 +1,11 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Sdk.Dialogs;
 
 /// <summary>
-/// Where the confirmation dialog's parts go, in the box's local units (origin at its centre, y up). Text is
-/// measured by the renderer, which the services cannot reach, so the message's lines are estimated from its
-/// characters: full-width ones take a font size each, the rest a little over half, with some width to spare
-/// for the line breaker's rules.
+/// Where the confirmation dialog's parts go, in the box's local units (origin at its centre, y up). The box
+/// grows with the message's lines, as the runtime's text measurer counts them at the message's width.
 /// </summary>
 internal readonly record struct DialogLayout(
     Vector2 BoxSize,
@@ -22,7 +21,6 @@ internal readonly record struct DialogLayout(
 
     private const float Width = 620;
     private const float TextWidth = 540;
-    private const float MeasureWidth = 500;
     // The packaged panel's rounded edge is 48 units wide; content stays clear of it.
     private const float Pad = 56;
     private const float TitleHeight = 56;
@@ -35,11 +33,12 @@ internal readonly record struct DialogLayout(
     // The canvas is 1334 tall; keep a margin of dim around the box.
     private const float MaxHeight = 1180;
 
-    public static DialogLayout For(string title, string message)
+    public static DialogLayout For(string title, string message, ITextMeasurer measurer)
     {
         bool hasTitle = title.Length > 0;
-        float lineHeight = MessageSize * MessageLineSpacing;
-        float messageHeight = Math.Max(MinMessageHeight, EstimateLines(message) * lineHeight + 24);
+        float lineHeight = measurer.LineHeight(MessageSize, MessageLineSpacing);
+        int lines = measurer.CountLines(message, MessageSize, TextWidth);
+        float messageHeight = Math.Max(MinMessageHeight, lines * lineHeight + 24);
         float titleBlock = hasTitle ? TitleHeight + RuleGap * 2 : 0;
         float height = Pad + titleBlock + messageHeight + MessageToButtons + ButtonHeight + Pad - 8;
         if (height > MaxHeight)
@@ -58,18 +57,4 @@ internal readonly record struct DialogLayout(
         return new DialogLayout(new Vector2(Width, height), titleSlot, ruleSlot, messageSlot,
             (new Vector2(-x, buttonY), size), (new Vector2(x, buttonY), size));
     }
-
-    internal static int EstimateLines(string message)
-    {
-        int lines = 0;
-        foreach (var paragraph in message.Split('\n'))
-        {
-            float width = 0;
-            foreach (char c in paragraph) width += (IsNarrow(c) ? 0.55f : 1f) * MessageSize;
-            lines += Math.Max(1, (int)MathF.Ceiling(width / MeasureWidth));
-        }
-        return lines;
-    }
-
-    private static bool IsNarrow(char c) => c < 0x2E80 || (c >= 0xFF61 && c <= 0xFFDC);
 }

@@ -124,6 +124,25 @@ public sealed class DesktopConfirmDialogTests : IDisposable
         Assert.True(WorldRect(_dialog.Panel!.Find("Box")!).Height > shortHeight);
     }
 
+    [Fact]
+    public void The_box_is_sized_by_the_runtimes_text_measurer()
+    {
+        _t.Runtime.TextMeasurer = new FixedMeasurer(Lines: 6, Height: 50);
+        _dialog.Show("", "短い?", _ => { });
+        _t.Frame();
+        var box = _dialog.Panel!.Find("Box")!;
+        // Six lines of 50 with the message's padding, between the box's margins and the buttons.
+        Assert.Equal(6 * 50 + 24, box.Find("Message")!.Rect.SizeDelta.Y);
+        Assert.Equal(56 + 6 * 50 + 24 + 36 + 100 + 56 - 8, box.Rect.SizeDelta.Y);
+    }
+
+    private sealed record FixedMeasurer(int Lines, float Height) : ITextMeasurer
+    {
+        public int CountLines(string text, float fontSize, float wrapWidth) => Lines;
+
+        public float LineHeight(float fontSize, float lineSpacing) => Height;
+    }
+
     [Theory]
     [InlineData("btn_yes", 0xA8, 0x24, 0x2C)]
     [InlineData("btn_no", 0xF5, 0xEC, 0xD7)]
