@@ -565,21 +565,9 @@ public sealed partial class PlayLayer : LayerBase
         _btnSetting?.SetActive(status);
     }
 
-    public void FlickRightCallback()
-    {
-        var ui = UIManager.Instance;
-        if (ui == null || ui.NowPage == 1) return;
-        ui.FlickDialog(_selectDialog, (int)ModelManager.FlickDirection.Right, ui.NowPage - 1);
-        ui.NowPage--;
-    }
+    public void FlickRightCallback() => UIManager.Instance?.PageBack(_selectDialog);
 
-    public void FlickLeftCallback()
-    {
-        var ui = UIManager.Instance;
-        if (ui == null || ui.NowPage == ui.MaxPage) return;
-        ui.FlickDialog(_selectDialog, (int)ModelManager.FlickDirection.Left, ui.NowPage + 1);
-        ui.NowPage++;
-    }
+    public void FlickLeftCallback() => UIManager.Instance?.PageOn(_selectDialog);
 
     protected override void OnFrame()
     {

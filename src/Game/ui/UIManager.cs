@@ -152,6 +152,22 @@ public sealed class UIManager : SingletonService<UIManager>
 
     public void FlickDialog(DialogType type, int direction, int num) { }
 
+    /// <summary>A right flick on a paged screen: one page back, unless on the first.</summary>
+    public void PageBack(DialogType type)
+    {
+        if (NowPage == 1) return;
+        FlickDialog(type, (int)ModelManager.FlickDirection.Right, NowPage - 1);
+        NowPage--;
+    }
+
+    /// <summary>A left flick on a paged screen: one page on, unless on the last.</summary>
+    public void PageOn(DialogType type)
+    {
+        if (NowPage == MaxPage) return;
+        FlickDialog(type, (int)ModelManager.FlickDirection.Left, NowPage + 1);
+        NowPage++;
+    }
+
     private void Open(string name, float overAlpha, float overTime, float dimAlpha, float dimTime)
     {
         if (!_dialogsDictionary.TryGetValue(name, out var node))
