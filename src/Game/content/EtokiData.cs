@@ -8,4 +8,7 @@ public sealed class EtokiData
     public string Illust { get; set; } = "";
     public string Illust2 { get; set; } = "";
     public EtokiSection[]? Section { get; set; }
+
+    /// <summary>The case opens with its before picture (Illust) and the change to the after picture.</summary>
+    public bool Comparison { get; set; }
 }

@@ -63,14 +63,15 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
             return;
         }
 
-        var play = Node.Parent?.Parent?.Find("Layers/PlayLayer")?.GetComponent<PlayLayer>();
+        // The card belongs to the screen that serves the case's first question; comparison lives on the tap screen.
+        var frame = PlayRouter.Current ?? Node.Parent?.Parent?.Find("Layers/PlayLayer")?.GetComponent<PlayLayer>();
         var gm = GameManager.Instance;
-        var stage = play?.CurrentStage;
-        if (gm != null && gm.iSComparison && !string.IsNullOrEmpty(stage?.Illust))
-            // Comparison play has no screen of its own yet; the question comes up as it would without it.
-            Rt.Log.Warning("comparison play is not available; showing the question");
-        if (play != null) play.ShowQuestion();
-        else Rt.Log.Error("PlayTitleLayer: no PlayLayer at Layers/PlayLayer");
+        var stage = frame?.CurrentStage;
+        var comparison = frame is PlayLayer ? frame.Node.GetComponent<ComparisonPlayLayer>() : null;
+        if (comparison != null && gm != null && gm.iSComparison && !string.IsNullOrEmpty(stage?.Illust))
+            comparison.StartComparison(this);
+        else if (frame != null) frame.ShowQuestion();
+        else Rt.Log.Error("PlayTitleLayer: no play screen for the case");
         Rt.Tree.Destroy(Node);
     }
 
@@ -83,7 +84,7 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
     /// <summary>Shows the case's before picture in <paramref name="img"/>.</summary>
     public void SetStageImage(Image img)
     {
-        var stage = (LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer)?.CurrentStage;
-        img.Sprite = PlayLayer.LoadPicture(Rt, PlayLayer.StageImageFolder, stage?.Illust);
+        var stage = GameManager.Instance is { } gm ? PlayRouter.StageAt(gm.SelectStageNumber) : null;
+        img.Sprite = PlayFrame.LoadPicture(Rt, PlayFrame.StageImageFolder, stage?.Illust);
     }
 }

@@ -44,10 +44,13 @@ internal static class PlayDriver
         g.Seconds(0.6);
     }
 
-    /// <summary>Closes the question dialog and waits until taps are judged.</summary>
+    /// <summary>Closes the question dialog (and the picture dialog that follows a question with a picture) and waits until taps are judged.</summary>
     public static void CloseQuestion(GameHarness g)
     {
         g.Tap("QuestionDialog/btn_close");
+        // The picture dialog opens when the dimmer has faded (0.3 s) and slides in over half a second.
+        g.Seconds(0.9);
+        if (DialogShown(g, "QuestionImageDialog")) g.Tap("QuestionImageDialog/btn_close");
         Assert.True(g.Until(() => g.Game.isPlaying, 2), "play never began after the question closed");
         g.Seconds(0.4);
     }
