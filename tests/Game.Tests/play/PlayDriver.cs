@@ -55,6 +55,22 @@ internal static class PlayDriver
         g.Seconds(0.4);
     }
 
+    /// <summary>Title, then start at question <paramref name="section"/> of case <paramref name="stage"/> as the continue point.</summary>
+    public static void StartAt(GameHarness g, int stage, int section)
+    {
+        g.StartToTitle();
+        g.Game.LastCompletedLevel = stage;
+        g.Game.LastCompletedSection = section;
+        g.Tap("TopLayer/btn_start");
+    }
+
+    /// <summary>Waits until <paramref name="layer"/> shows with its question dialog up.</summary>
+    public static void UntilQuestion(GameHarness g, string layer, double seconds = 8)
+    {
+        Assert.True(g.Until(() => Layer(g) == layer && DialogShown(g, "QuestionDialog"), seconds), $"no question on {layer} (on {Layer(g)})");
+        g.Seconds(0.6);
+    }
+
     public static void StartToPlaying(GameHarness g)
     {
         StartToQuestion(g);
