@@ -27,7 +27,12 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
         if (ui != null)
         {
             ui.DialogDispTime = 0.5f;
-            if (ui.OverFade != null) ui.OverFade.Enabled = true;
+            // The dimmer only catches taps here; the card itself is the screen's cover and must read clearly.
+            if (ui.OverFade is { } over)
+            {
+                over.Color = over.Color.WithAlpha(0f);
+                over.Enabled = true;
+            }
         }
 
         var group = Node.GetComponent<CanvasGroup>();
