@@ -80,15 +80,21 @@ public class AssetBuilderTests
         var builder = new CaseBuilder(rasterizer);
         var sink = new Dictionary<string, byte[]>();
         var sources = Directory.GetFiles(Repo.Layout.Cases, "case*.svg").OrderBy(p => p, StringComparer.Ordinal).ToList();
-        var committed = JsonNode.Parse(File.ReadAllText(Repo.Layout.ContentDocument))!["Data"]!.AsArray();
+        var document = JsonNode.Parse(File.ReadAllText(Repo.Layout.ContentDocument))!;
+        var committed = document["Data"]!.AsArray();
+        var items = new JsonArray();
         Assert.Equal(sources.Count, committed.Count);
         for (int i = 0; i < sources.Count; i++)
         {
             var text = JsonSerializer.Deserialize<CaseText>(File.ReadAllText(Path.ChangeExtension(sources[i], ".json")),
                 ContentDocument.ReadOptions)!;
-            var built = builder.Build(CaseScene.Load(sources[i]), text, i + 1, sink);
+            var scene = CaseScene.Load(sources[i]);
+            var built = builder.Build(scene, text, i + 1, sink);
             Assert.True(JsonNode.DeepEquals(built, committed[i]), $"{Path.GetFileName(sources[i])} differs from content.json: rebuild the assets");
+            if (CaseBuilder.ItemRecord(scene, text, i + 1) is { } record)
+                items.Add(record);
         }
+        Assert.True(JsonNode.DeepEquals(items, document["ItemData"] ?? new JsonArray()), "ItemData differs from the sources: rebuild the assets");
     }
 
     [Fact]

@@ -19,6 +19,9 @@ public class ContentCheckerTests
     private static JsonObject Case(JsonObject doc, int i) => doc["Data"]![i]!.AsObject();
     private static JsonObject Section(JsonObject doc, int i, int j) => Case(doc, i)["Section"]![j]!.AsObject();
 
+    // The shipped item records: [0] is case 9 (item choices at questions 2 and 3), [1] case 10 (a diagnosis at question 3).
+    private static JsonObject ItemSection(JsonObject doc, int record, int j) => doc["ItemData"]![record]!["Section"]![j]!.AsObject();
+
     [Fact]
     public void ShippedDocumentPasses()
     {
@@ -73,6 +76,36 @@ public class ContentCheckerTests
                 alt[0]!["StageId"] = 7;
                 d["Data_a"] = alt;
             } },
+        { "item record for no case", "ItemData[0].StageId", d => d["ItemData"]![0]!["StageId"] = 99 },
+        { "two item records for one case", "ItemData[2].StageId", d => d["ItemData"]!.AsArray().Add(d["ItemData"]![0]!.DeepClone()) },
+        { "item data not an array", "ItemData", d => d["ItemData"] = new JsonObject() },
+        { "item choice past its two pictures", "ItemData[0].Section[1].CorrectNumber", d => ItemSection(d, 0, 1)["CorrectNumber"] = 3 },
+        { "item choice counted from 1", "ItemData[0].Section[2].CorrectNumber", d => ItemSection(d, 0, 2)["CorrectNumber"] = 0 },
+        { "diagnosis past its four pictures", "ItemData[1].Section[2].CorrectNumber", d => ItemSection(d, 1, 2)["CorrectNumber"] = 5 },
+        { "three item pictures", "ItemData[0].Section[1].ItemImage1st", d => ItemSection(d, 0, 1)["ItemImage3rd"] = "item_key.png" },
+        { "diagnosis missing a picture", "ItemData[1].Section[2].ItemImage1st", d => ItemSection(d, 1, 2).Remove("ItemImage4th") },
+        { "item picture not packaged", "ItemData[0].Section[1].ItemImage2nd", d => ItemSection(d, 0, 1)["ItemImage2nd"] = "nowhere.png" },
+        { "item picture escapes its folder", "ItemData[0].Section[1].ItemImage1st", d => ItemSection(d, 0, 1)["ItemImage1st"] = "../stage/case01_after.png" },
+        { "item question without its picture", "ItemData[0].Section[1].Illust", d => ItemSection(d, 0, 1)["Illust"] = "" },
+        { "item rectangle off its picture", "ItemData[0].Section[1].AnswerX", d => ItemSection(d, 0, 1)["AnswerX"] = 745 },
+        { "item question the case lacks", "ItemData[0].Section[3]", d =>
+            {
+                var extra = ItemSection(d, 0, 1).DeepClone().AsObject();
+                extra["SectionID"] = 4;
+                d["ItemData"]![0]!["Section"]!.AsArray().Add(extra);
+            } },
+        { "comparison switch as text", "Data[1].Comparison", d => Case(d, 1)["Comparison"] = "yes" },
+        { "case file as text", "Data[0].CaseFile", d => Case(d, 0)["CaseFile"] = "書斎" },
+        { "case file entry as a number", "Data[0].CaseFile.Site", d => Case(d, 0)["CaseFile"] = new JsonObject { ["Site"] = 3 } },
+        { "names as text", "Data[0].Names", d => Case(d, 0)["Names"] = "しつじ" },
+        // Before the fix, 5-4 offered な and い beside おかみ, so 仲居 fitted the three slots as well.
+        { "tiles spell another suspect", "Data[4].Section[3].Correct", d =>
+            {
+                var s = Section(d, 4, 3);
+                s["W1"] = "な";
+                s["W6"] = "い";
+            } },
+        { "katakana answer, hiragana name", "Data[2].Section[2].Correct", d => Case(d, 2)["Names"]!.AsArray().Add("ぼーと") },
     };
 
     [Theory]
@@ -115,6 +148,30 @@ public class ContentCheckerTests
             s["AnswerW"] = 101;
         });
         Assert.Contains(past, p => p.Path == "Data[0].Section[0].AnswerX");
+    }
+
+    [Fact]
+    public void OptionalKindsMayBeLeftOut()
+    {
+        // A document written before comparison, item and case-file fields plays as it did.
+        var problems = CheckEdited(d =>
+        {
+            d.Remove("ItemData");
+            foreach (var item in d["Data"]!.AsArray())
+            {
+                foreach (var key in new[] { "Comparison", "CaseFile", "Names" })
+                    item!.AsObject().Remove(key);
+            }
+        });
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void NamesLongerOrShorterThanTheSlotsAreNoSecondAnswer()
+    {
+        // しつじ has three slots: a two- or four-kana name the tiles hold cannot be entered in them.
+        var problems = CheckEdited(d => Case(d, 0)["Names"] = new JsonArray("しつ", "しつじか"));
+        Assert.Empty(problems);
     }
 
     [Theory]

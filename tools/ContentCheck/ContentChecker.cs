@@ -7,7 +7,7 @@ namespace ContentCheck;
 /// Reads a content document as a JSON tree and reports every field the game would trip over, each by its path.
 /// Keys are matched without regard to case, as the game's reader matches them.
 /// </summary>
-public sealed class ContentChecker
+public sealed partial class ContentChecker
 {
     public const int DefaultWordSlots = 4;
     public const int MaxQuestions = 4;
@@ -57,6 +57,7 @@ public sealed class ContentChecker
                 }
                 CheckCases(cases.Value, name);
             }
+            CheckItemData(root, Find(root, played, out _));
             foreach (var key in TuningRecords)
                 CheckTuning(root, key);
         }
@@ -111,6 +112,7 @@ public sealed class ContentChecker
             CheckSection(section, $"{sectionPath}[{j}]", j, illustration);
             j++;
         }
+        CheckCaseExtras(item, path, sections.Value, sectionPath);
     }
 
     private void CheckSection(JsonElement section, string path, int index, (int Width, int Height)? illustration)
