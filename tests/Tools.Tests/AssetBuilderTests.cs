@@ -65,6 +65,31 @@ public class AssetBuilderTests
         Assert.Contains(CaseBuilder.Validate(scene, text), p => p.Contains(expected));
     }
 
+    [Theory]
+    [InlineData(new[] { "a.png" }, 1, "offers 1 items")]
+    [InlineData(new[] { "a.png", "b.png", "c.png" }, 1, "offers 3 items")]
+    [InlineData(new[] { "a.png", "b.png" }, 3, "CorrectNumber 3")]
+    [InlineData(new[] { "a.png", "b.png", "c.png", "d.png" }, 0, "CorrectNumber 0")]
+    [InlineData(new string[0], 2, "no items")]
+    public void ItemQuestionsNeedTwoOrFourChoicesAndARightOne(string[] items, int correct, string expected)
+    {
+        var svg = """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="100"><rect id="answer-q1" x="10" y="10" width="60" height="60"/></svg>""";
+        var scene = CaseScene.Parse(XDocument.Parse(svg), "probe");
+        var text = new CaseText { StageName = "x", Questions = [new QuestionText { Items = [.. items], CorrectNumber = correct }] };
+        Assert.Contains(CaseBuilder.Validate(scene, text), p => p.Contains(expected));
+    }
+
+    [Fact]
+    public void CaseTextsKeepOneKindOfQuestionMark()
+    {
+        var svg = """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="100"><rect id="answer-q1" x="10" y="10" width="60" height="60"/></svg>""";
+        var scene = CaseScene.Parse(XDocument.Parse(svg), "probe");
+        var text = new CaseText { StageName = "x", Questions = [new QuestionText { Question = "誰?" }] };
+        Assert.Contains(CaseBuilder.Validate(scene, text), p => p.Contains("question 1 Question"));
+        text.Questions[0].Question = "誰？";
+        Assert.Empty(CaseBuilder.Validate(scene, text));
+    }
+
     [Fact]
     public void TransformedMarkerIsRefused()
     {

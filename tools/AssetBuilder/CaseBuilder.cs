@@ -53,7 +53,29 @@ public sealed class CaseBuilder
         }
         foreach (var number in scene.Regions.Keys.Where(n => n > text.Questions.Count))
             problems.Add($"{scene.Name}: answer-q{number} has no question");
+        foreach (var (where, value) in Texts(text).Where(t => t.Value.IndexOfAny(HalfWidthMarks) >= 0))
+            problems.Add($"{scene.Name}: {where} has a half-width ? or !; the case texts use ？ and ！");
         return problems;
+    }
+
+    private static readonly char[] HalfWidthMarks = ['?', '!'];
+
+    private static IEnumerable<(string Where, string Value)> Texts(CaseText text)
+    {
+        yield return ("StageName", text.StageName);
+        if (text.CaseFile is { } file)
+        {
+            yield return ("CaseFile.Background", file.Background);
+            yield return ("CaseFile.Site", file.Site);
+            yield return ("CaseFile.Suspect", file.Suspect);
+            yield return ("CaseFile.Special", file.Special);
+        }
+        for (int i = 0; i < text.Questions.Count; i++)
+        {
+            var q = text.Questions[i];
+            foreach (var (field, value) in new[] { ("Question", q.Question), ("Hint", q.Hint), ("Answer", q.Answer), ("Label", q.Label) })
+                yield return ($"question {i + 1} {field}", value);
+        }
     }
 
     private static IEnumerable<string> ValidateItems(string caseName, int q, QuestionText question)
