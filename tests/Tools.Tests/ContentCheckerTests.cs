@@ -70,6 +70,8 @@ public class ContentCheckerTests
         { "missing case title", "Data[0].StageName", d => Case(d, 0).Remove("StageName") },
         { "ratios over 100", "StatusAndroid.AdmobRatio1", d => d["StatusAndroid"]!["AdmobRatio1"] = 90 },
         { "no tuning record", "Status", d => d.Remove("Status") },
+        { "null case", "Data[1]", d => d["Data"]!.AsArray().Insert(1, null) },
+        { "null question", "Data[0].Section[0]", d => Case(d, 0)["Section"]!.AsArray().Insert(0, null) },
         { "alternative case array checked too", "Data_a[0].StageId", d =>
             {
                 var alt = d["Data"]!.DeepClone().AsArray();
@@ -172,6 +174,77 @@ public class ContentCheckerTests
         // しつじ has three slots: a two- or four-kana name the tiles hold cannot be entered in them.
         var problems = CheckEdited(d => Case(d, 0)["Names"] = new JsonArray("しつ", "しつじか"));
         Assert.Empty(problems);
+    }
+
+    public static TheoryData<string, string, string> TakenDifferently => new()
+    {
+        { "trailing comma", "[1,]", "Unheard" },
+        { "text where a number goes", "\"StageId\": \"1\"", "Data[0].StageId" },
+        { "fraction cut", "\"AnswerX\": 10.5", "Data[0].Section[0].AnswerX" },
+        { "key given twice", "\"AnswerY\": 1, \"answery\": 2", "Data[0].Section[0].answery" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakenDifferently))]
+    public void WhatTheGameRefusesOrReadsOtherThanWrittenIsReportedAtItsPath(string fault, string fragment, string path)
+    {
+        var text = Shipped();
+        // Written as text: a tree editor would never write most of these.
+        text = fault switch
+        {
+            "trailing comma" => text.Replace("\"Data\":", "\"Unheard\": " + fragment + ",\"Data\":"),
+            "text where a number goes" => ReplaceFirst(text, "\"StageId\": 1", fragment),
+            "fraction cut" => ReplaceFirst(text, "\"AnswerX\":", fragment + ", \"Ignored\":"),
+            _ => ReplaceFirst(text, "\"AnswerY\":", fragment + ", \"Ignored\":"),
+        };
+        var problems = new ContentChecker(Pictures).Check(text);
+        Assert.True(problems.Any(p => p.Path == path), $"{fault}: expected a problem at {path}, got: {string.Join(" | ", problems)}");
+    }
+
+    private static string ReplaceFirst(string text, string what, string with)
+    {
+        int at = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(at >= 0, what);
+        return text[..at] + with + text[(at + what.Length)..];
+    }
+
+    [Fact]
+    public void WholeNumbersInAnyFormPassAsTheGameReadsThem()
+    {
+        var text = ReplaceFirst(Shipped(), "\"StageId\": 1,", "\"StageId\": 1.0,");
+        text = ReplaceFirst(text, "\"StageId\": 2,", "\"StageId\": 2e0,");
+        Assert.Empty(new ContentChecker(Pictures).Check(text));
+    }
+
+    [Fact]
+    public void PicturesTheGameCannotShowAreRefusedWithTheirReason()
+    {
+        var root = Directory.CreateTempSubdirectory("pictures-").FullName;
+        try
+        {
+            var folder = Path.Combine(root, "illust", "stage");
+            Directory.CreateDirectory(folder);
+            var good = File.ReadAllBytes(Path.Combine(Repo.Layout.Assets, "illust", "stage", "case01_after.png"));
+            File.WriteAllBytes(Path.Combine(folder, "cut.png"), good[..(good.Length / 2)]);
+            File.WriteAllText(Path.Combine(folder, "text.png"), "not a picture");
+            var huge = good[..33].Concat(good[^12..]).ToArray();
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 20000);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 20000);
+            File.WriteAllBytes(Path.Combine(folder, "huge.png"), huge);
+            File.WriteAllBytes(Path.Combine(folder, "good.png"), good);
+
+            var catalog = new PictureCatalog(root);
+            Assert.NotNull(catalog.Find("illust/stage/", "good.png"));
+            foreach (var (name, reason) in new[] { ("cut", "cut short"), ("text", "not a PNG"), ("huge", "size limit") })
+            {
+                Assert.Null(catalog.Find("illust/stage/", name + ".png"));
+                Assert.Contains(reason, catalog.Problem("illust/stage/", name + ".png"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Theory]

@@ -38,6 +38,9 @@ public sealed partial class PlayLayer : LayerBase
     public Color _progresOnColor = Color.White;
     public Node? _tutorialDialog;
     public Node? _confirmDialog;
+
+    // Shown over the play screen when the case's illustration cannot be loaded.
+    private Node? _pictureError;
     public Node? _answerIcon;
     public Node? _touchBlock;
     public Node[] _progressList = Array.Empty<Node>();
@@ -133,6 +136,8 @@ public sealed partial class PlayLayer : LayerBase
         SetPointerClick("btn_hint", OnPointerClickHint);
         SetPointerClick("btn_question", OnPointerClickQuestion);
         SetPointerClick("btn_setting", OnPointerBtnConfig);
+        _pictureError = Node.Find("PictureError");
+        SetPointerClick("PictureError/panel/btn_list", OnPointerClickBtnBack);
 
         if (_isMojiire) CollectMojiNodes();
 
@@ -163,6 +168,8 @@ public sealed partial class PlayLayer : LayerBase
             Rt.Log.Error(string.Create(CultureInfo.InvariantCulture, $"PlayLayer: no question {gm.CurrentSection} in case {gm.SelectStageNumber}"));
 
         SetStageImage();
+        bool unplayable = _stageImage?.Sprite is { IsEmpty: true };
+        _pictureError?.SetActive(unplayable);
 
         if (_cover != null)
         {
@@ -192,7 +199,17 @@ public sealed partial class PlayLayer : LayerBase
 
         var prev = LayerManager.Instance?.PrevLayerName;
         bool titleStarted = false;
-        if (prev == "StageSelectLayer" || prev == "TopLayer")
+        if (unplayable)
+        {
+            // Without its illustration the case cannot be solved: say so and offer the way back, before any
+            // question, so that nothing of the case's progress moves.
+            Rt.Log.Warning("PlayLayer: case " + (gm.SelectStageNumber + 1).ToString(CultureInfo.InvariantCulture) + " cannot be played without its illustration");
+            gm.isPlaying = false;
+            gm.IsRetry = false;
+            gm.IsNext = false;
+            titleStarted = true;
+        }
+        else if (prev == "StageSelectLayer" || prev == "TopLayer")
         {
             ShowTitle();
             titleStarted = true;
