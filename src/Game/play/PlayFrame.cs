@@ -51,6 +51,9 @@ public abstract class PlayFrame : LayerBase
     private Node? _btnQuestion;
     private Node? _btnSetting;
 
+    // Shown over the play screen when the question's picture cannot be loaded (on the screens that have it).
+    private Node? _pictureError;
+
     // Play state.
     public TouchManager? _touchManager;
     public bool isDebugMode;
@@ -109,6 +112,8 @@ public abstract class PlayFrame : LayerBase
         SetPointerClick("btn_hint", OnPointerClickHint);
         SetPointerClick("btn_question", OnPointerClickQuestion);
         SetPointerClick("btn_setting", OnPointerBtnConfig);
+        _pictureError = Node.Find("PictureError");
+        if (_pictureError != null) SetPointerClick("PictureError/panel/btn_list", OnPointerClickBtnBack);
     }
 
     public override void PreInitialize()
@@ -132,6 +137,8 @@ public abstract class PlayFrame : LayerBase
 
         EnterQuestion(gm);
         SetStageImage();
+        bool unplayable = _pictureError != null && _stageImage?.Sprite is { IsEmpty: true };
+        _pictureError?.SetActive(unplayable);
 
         if (_cover != null)
         {
@@ -158,7 +165,17 @@ public abstract class PlayFrame : LayerBase
 
         var prev = LayerManager.Instance?.PrevLayerName;
         bool titleStarted = false;
-        if (prev == "StageSelectLayer" || prev == "TopLayer")
+        if (unplayable)
+        {
+            // Without its illustration the case cannot be solved: say so and offer the way back, before any
+            // question, so that nothing of the case's progress moves.
+            Rt.Log.Warning(GetType().Name + ": case " + (gm.SelectStageNumber + 1).ToString(CultureInfo.InvariantCulture) + " cannot be played without its illustration");
+            gm.isPlaying = false;
+            gm.IsRetry = false;
+            gm.IsNext = false;
+            titleStarted = true;
+        }
+        else if (prev == "StageSelectLayer" || prev == "TopLayer")
         {
             ShowTitle();
             titleStarted = true;

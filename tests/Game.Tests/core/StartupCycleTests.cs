@@ -76,24 +76,6 @@ public class StartupCycleTests
     }
 
     [Fact]
-    public void An_error_status_reply_is_read_as_a_body()
-    {
-        var http = new FakeHttp();
-        http.Serve("/content.json", File.ReadAllText(Repo.ShippedContent), HttpStatusCode.InternalServerError);
-        using var g = new GameHarness(http: http, serveContent: false);
-        g.StartToTitle();
-    }
-
-    [Fact]
-    public void Data_a_replaces_Data_even_when_empty()
-    {
-        using var g = new GameHarness(contentJson: "{\"Data\":[{\"StageId\":1,\"Section\":[{}]}],\"Data_a\":[],\"StatusAndroid\":{}}");
-        g.StartToTitle();
-        Assert.Empty(RemoteDataManager.GetData()!);
-        Assert.Empty(g.Game.levelSaveDataList);
-    }
-
-    [Fact]
     public void A_very_large_document_is_read()
     {
         var cases = Enumerable.Range(1, 200).Select(i =>

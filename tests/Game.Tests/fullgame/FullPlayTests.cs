@@ -14,7 +14,7 @@ public class FullPlayTests
 
     private static bool Shown(GameHarness g, string dialog) => g.Node(dialog).ActiveInHierarchy && PlayDriver.DialogShown(g, dialog);
 
-    /// <summary>The shipped content, and the shipped cases with every kind of play put in.</summary>
+    /// <summary>The shipped content, and the shipped cases with the kinds of play moved to other cases and questions.</summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -46,7 +46,7 @@ public class FullPlayTests
                 }
             }
 
-            if (everyKind) Assert.Equal(new[] { "ItemPlayLayer", "PlayLayer", "ShindanLayer" }, screens.Order());
+            Assert.Equal(new[] { "ItemPlayLayer", "PlayLayer", "ShindanLayer" }, screens.Order());
             var gm = g.Game;
             Assert.All(gm.levelSaveDataList.Take(caseCount), r => Assert.Equal(StageStatus.Clear, r.Status));
             Assert.Equal(data.Select(d => d.Section!.Length), gm.levelSaveDataList.Take(caseCount).Select(r => r.clearLevel));

@@ -120,7 +120,7 @@ public class ComparisonPlayTests
         g.Seconds(1);
         g.Tap("PlayLayer/btn_back");
         Assert.True(g.Until(() => PlayDriver.Layer(g) == "StageSelectLayer", 2));
-        g.Game.SelectStageNumber = 2;
+        g.Game.SelectStageNumber = 5;
         g.Game.CurrentSection = 0;
         Game.Ui.LayerManager.Instance!.SetLayer("PlayLayer");
         Assert.False(Shown(g, "PlayLayer/btn_before"));
@@ -154,7 +154,8 @@ public class ComparisonPlayTests
     public void A_case_without_the_field_keeps_the_zoom_title()
     {
         using var g = PlayDriver.NewGame(KindsContent.Document());
-        PlayDriver.StartAt(g, 2, 0);
+        // Case 6 does not opt in.
+        PlayDriver.StartAt(g, 5, 0);
         Assert.True(g.Until(() => PlayDriver.Layer(g) == "PlayLayer", 2));
         g.Frame();
         Assert.Empty(g.Node("Canvas/OverUI").Children);

@@ -3,9 +3,9 @@ using System.Text.Json.Nodes;
 namespace Game.Tests.Play;
 
 /// <summary>
-/// The shipped cases with every kind of play in them: case 1 opens with comparison; case 2 mixes an item
-/// question (right item B), a tap question and a diagnosis question (right choice C); case 4 ends on an item
-/// question (right item A).
+/// The shipped cases with the kinds of play put elsewhere: case 1 opens with comparison; case 2 (a comparison
+/// case) mixes an item question (right item B), a tap question and a diagnosis question (right choice C); case 4
+/// ends on an item question (right item A). The shipped item questions are left out.
 /// </summary>
 internal static class KindsContent
 {
