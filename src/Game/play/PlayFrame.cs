@@ -464,9 +464,17 @@ public abstract class PlayFrame : LayerBase
     public void OnPointerClickBtnBack()
     {
         SoundManager.Instance?.Play("btn_click");
+        LeaveQuestion();
+        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+    }
+
+    /// <summary>
+    /// What the screen still had scheduled belongs to the question being left: no verdict screen and no
+    /// question may follow the player onto the next screen.
+    /// </summary>
+    public void LeaveQuestion()
+    {
         if (GameManager.Instance is { } gm) gm.isPlaying = false;
-        // What the screen still had scheduled belongs to the case being left: no verdict screen and no
-        // question may follow the player onto the list.
         CancelInvoke(nameof(ShowClearLayer));
         CancelInvoke(nameof(ShowMissLayer));
         _titleSequence?.Kill();
@@ -474,7 +482,6 @@ public abstract class PlayFrame : LayerBase
         if (_titleCard != null && !_titleCard.IsDestroyed) Rt.Tree.Destroy(_titleCard);
         _titleCard = null;
         OnLeaving();
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
     }
 
     public void OnPointerClickHint()
