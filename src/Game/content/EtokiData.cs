@@ -8,4 +8,7 @@ public sealed class EtokiData
     public string Illust { get; set => field = value ?? ""; } = "";
     public string Illust2 { get; set => field = value ?? ""; } = "";
     public EtokiSection[]? Section { get; set; }
+
+    /// <summary>The case opens with its before picture (Illust) and the change to the after picture.</summary>
+    public bool Comparison { get; set; }
 }

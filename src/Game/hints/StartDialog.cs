@@ -34,5 +34,5 @@ public sealed class StartDialog : DialogBase
         if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 
-    private static void ShowQuestion() => LayerManager.Instance?.GetLayer("PlayLayer")?.Node.SendMessage("ShowQuestion");
+    private static void ShowQuestion() => Game.Play.PlayRouter.Current?.ShowQuestion();
 }

@@ -31,7 +31,7 @@ public sealed class QuestionDialog : DialogBase
     {
         base.Initialize();
         var gm = GameManager.Instance;
-        var section = gm == null ? null : PlayLayer.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
         if (_titleText != null && gm != null)
         {
             var name = section?.SectionName ?? "";
@@ -70,7 +70,11 @@ public sealed class QuestionDialog : DialogBase
 
     private void OpenQuestionImage()
     {
-        if (_isQuestionImage) UIManager.Instance?.ShowDialog("QuestionImageDialog");
+        // Only a question that has a picture gets the picture dialog: an empty one would only be in the way.
+        var gm = GameManager.Instance;
+        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        if (_isQuestionImage && !string.IsNullOrEmpty(PlayFrame.PictureName(section?.QuestionImage)))
+            UIManager.Instance?.ShowDialog("QuestionImageDialog");
     }
 
     /// <summary>Makes the label as tall as its text, so that a long question scrolls.</summary>

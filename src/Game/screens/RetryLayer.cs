@@ -7,6 +7,7 @@ using Game.Core;
 using Game.Services;
 using Game.Ui;
 using Sdk;
+using Game.Play;
 
 namespace Game.Screens;
 
@@ -75,7 +76,7 @@ public sealed class RetryLayer : LayerBase
         var gm = Leave();
         if (gm == null) return;
         gm.IsRetry = true;
-        LayerManager.Instance?.ChangeLayer("PlayLayer", false);
+        LayerManager.Instance?.ChangeLayer(PlayRouter.CurrentLayerName, false);
     }
 
     public void OnPointerClickBtnAnswer()

@@ -6,6 +6,7 @@ using Game.Content;
 using Game.Core;
 using Game.Services;
 using Game.Ui;
+using Game.Play;
 
 namespace Game.Screens;
 
@@ -101,7 +102,7 @@ public sealed class ScoreLayer : LayerBase
         }
         else
         {
-            LayerManager.Instance?.ChangeLayer("PlayLayer", true);
+            LayerManager.Instance?.ChangeLayer(PlayRouter.CurrentLayerName, true);
         }
     }
 

@@ -8,6 +8,7 @@ using Game.Content;
 using Game.Core;
 using Game.Services;
 using Game.Ui;
+using Game.Play;
 
 namespace Game.Screens;
 
@@ -140,12 +141,12 @@ public sealed class StageSelectLayer : LayerBase
 
         Tween.Sequence(Rt)
             .AppendInterval(0.3f)
-            .AppendCallback(() => LayerManager.Instance?.PreInitialize("PlayLayer"))
+            .AppendCallback(() => LayerManager.Instance?.PreInitialize(PlayRouter.CurrentLayerName))
             .AppendInterval(0.1f)
             .AppendCallback(() =>
             {
                 gm.IsRetry = false;
-                LayerManager.Instance?.SetLayer("PlayLayer");
+                LayerManager.Instance?.SetLayer(PlayRouter.CurrentLayerName);
             })
             .SetLink(Node);
 

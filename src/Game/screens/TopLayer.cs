@@ -6,6 +6,7 @@ using Game.Content;
 using Game.Core;
 using Game.Services;
 using Game.Ui;
+using Game.Play;
 
 namespace Game.Screens;
 
@@ -56,13 +57,13 @@ public sealed class TopLayer : LayerBase
         gm.CurrentSection = gm.LastCompletedSection;
         gm.SelectStageName = gm.LastCompletedLevel.ToString(CultureInfo.InvariantCulture);
 
-        LayerManager.Instance?.PreInitialize("PlayLayer");
+        LayerManager.Instance?.PreInitialize(PlayRouter.CurrentLayerName);
         Tween.Sequence(Rt)
             .AppendInterval(0.1f)
             .AppendCallback(() =>
             {
                 gm.IsRetry = false;
-                LayerManager.Instance?.SetLayer("PlayLayer");
+                LayerManager.Instance?.SetLayer(PlayRouter.CurrentLayerName);
             })
             .SetLink(Node);
 
