@@ -92,6 +92,7 @@ public sealed class UIManager : SingletonService<UIManager>
         if (_dialogFade != null && !AnotherDialogShown())
         {
             var fade = _dialogFade;
+            // A dialog opened while this fade runs kills it (Open), so the dim it needs is not switched off.
             fade.DoFade(0f, 0.5f).OnComplete(() => fade.Node.SetActive(false));
         }
     }
@@ -99,6 +100,8 @@ public sealed class UIManager : SingletonService<UIManager>
     /// <summary>What a closing dialog does with the shared dimmer: fade it to nothing, then let taps through again.</summary>
     public void ReleaseOverFade(float seconds)
     {
+        // Taps stay caught while a dialog below the closing one is still on screen.
+        if (AnotherDialogShown()) return;
         var over = OverFade;
         over?.DoFade(0f, seconds).OnComplete(() => over.Enabled = false);
     }
@@ -176,6 +179,9 @@ public sealed class UIManager : SingletonService<UIManager>
             return;
         }
         _openDialogs.Add(name);
+        // The fades of a dialog that closed a moment ago would end by switching these off under this one.
+        if (OverFade != null) Tween.Kill(OverFade);
+        if (_dialogFade != null) Tween.Kill(_dialogFade);
         if (OverFade != null) OverFade.Enabled = true;
         if (_dialogFade != null)
         {
