@@ -16,4 +16,16 @@ public class TitleButtonsTests
         g.Frames(3);
         Assert.Equal(before + 1, g.Played("btn_click"));
     }
+
+    [Fact]
+    public void The_headers_back_button_clicks_once()
+    {
+        using var g = FlowFixture.Started();
+        Game.Ui.LayerManager.Instance!.ChangeLayer("StageSelectLayer", true);
+        g.Seconds(1.5);
+        int before = g.Played("btn_click");
+        g.Tap("Header/btn_back");
+        g.Frames(3);
+        Assert.Equal(before + 1, g.Played("btn_click"));
+    }
 }
