@@ -2,7 +2,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Screens;
 
-public class TitleButtonsTests
+public class ButtonClickTests
 {
     [Theory]
     [InlineData("TopLayer/btn_review")]
