@@ -41,6 +41,7 @@ public sealed class LayerManager : SingletonService<LayerManager>
         LayerNanme = name;
         foreach (var node in _layersDictionary.Values) node.SetActive(false);
         GameManager.Instance?.TakeDownScreenAds(PrevLayerName, name);
+        UIManager.Instance?.HideScreenDialogs();
         LayerOf(target)?.Initialize();
     }
 

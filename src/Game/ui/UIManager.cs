@@ -31,7 +31,7 @@ public sealed class UIManager : SingletonService<UIManager>
 
     private readonly SortedDictionary<string, Node> _dialogsDictionary = new(StringComparer.Ordinal);
 
-    // Opened and not hidden since; only those still on screen count, so one left behind cannot keep the dim.
+    // Opened and not hidden since (every hide goes through HideDialog); one deactivated meanwhile does not count.
     private readonly HashSet<string> _openDialogs = new(StringComparer.Ordinal);
     private bool _initialized;
 
@@ -95,6 +95,23 @@ public sealed class UIManager : SingletonService<UIManager>
             // A dialog opened while this fade runs kills it (Open), so the dim it needs is not switched off.
             fade.DoFade(0f, 0.5f).OnComplete(() => fade.Node.SetActive(false));
         }
+    }
+
+    /// <summary>
+    /// The layer manager's call as a screen is left: the dialogs opened over it go with it (a question opened
+    /// while a verdict was on its way must not stay over the verdict screen). The offline and network dialogs
+    /// are about the game, not the screen, and stay.
+    /// </summary>
+    internal void HideScreenDialogs()
+    {
+        bool hidden = false;
+        foreach (var name in _openDialogs.ToList())
+        {
+            if (name is "OffLineDialog" or "NetworkDialog") continue;
+            HideDialog(name);
+            hidden = true;
+        }
+        if (hidden) ReleaseOverFade(0.01f);
     }
 
     /// <summary>What a closing dialog does with the shared dimmer: fade it to nothing, then let taps through again.</summary>
@@ -217,7 +234,8 @@ public sealed class UIManager : SingletonService<UIManager>
     private bool AnotherDialogShown()
     {
         foreach (var open in _openDialogs)
-            if (_dialogsDictionary.TryGetValue(open, out var n) && n.ActiveInHierarchy && n.Rect.LocalPosition.Y > DialogBase.HiddenY / 2)
+            // One still sliding in counts: it is on its way to the screen and needs the dim when it gets there.
+            if (_dialogsDictionary.TryGetValue(open, out var n) && n.ActiveInHierarchy)
                 return true;
         return false;
     }
