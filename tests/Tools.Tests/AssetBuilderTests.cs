@@ -79,6 +79,31 @@ public class AssetBuilderTests
         Assert.Contains(CaseBuilder.Validate(scene, text), p => p.Contains(expected));
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 0, 100, 50 }, "")]
+    [InlineData(new[] { 0, 0, 100, 60 }, "keep the scene's 200:100")]
+    [InlineData(new[] { 20, 0, 100, 50 }, "does not hold its answer-q1")]
+    [InlineData(new[] { 0, 0, 100 }, "needs x, y, width and height")]
+    public void CloseUpOfAnItemQuestionKeepsTheSceneShapeAndItsAnswer(int[] crop, string expected)
+    {
+        var svg = """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="100"><rect id="answer-q1" x="10" y="10" width="60" height="30"/></svg>""";
+        var scene = CaseScene.Parse(XDocument.Parse(svg), "probe");
+        var text = new CaseText { StageName = "x", Questions = [new QuestionText { Items = ["a.png", "b.png"], CorrectNumber = 1, ItemIllustCrop = crop }] };
+        var problems = CaseBuilder.Validate(scene, text).Where(p => !p.Contains("60x60")).ToList();
+        if (expected.Length == 0)
+            Assert.Empty(problems);
+        else
+            Assert.Contains(problems, p => p.Contains(expected));
+    }
+
+    [Fact]
+    public void AnswerRegionFollowsTheCloseUp()
+    {
+        // A close-up of the left half at double size: the region moves and grows with it.
+        var region = CaseBuilder.InCloseUp(new AnswerRegion(30, 20, 40, 24), [10, 0, 100, 50], 200);
+        Assert.Equal(new AnswerRegion(40, 40, 80, 48), region);
+    }
+
     [Fact]
     public void CaseTextsKeepOneKindOfQuestionMark()
     {

@@ -23,6 +23,7 @@ public sealed class CaseBuilder
     public static string BeforeName(string caseName) => caseName + "_before.png";
     public static string AfterName(string caseName) => caseName + "_after.png";
     public static string AnswerName(string caseName, int question) => $"{caseName}_q{question}.png";
+    public static string CloseUpName(string caseName, int question) => $"{caseName}_q{question}_close.png";
 
     /// <summary>Checks that the texts and the source agree; returns the problems found, empty when none.</summary>
     public static List<string> Validate(CaseScene scene, CaseText text)
@@ -50,6 +51,7 @@ public sealed class CaseBuilder
             if (question.Correct.Length > 0 && question.Words.Count != 10)
                 problems.Add($"{scene.Name}: question {q} is word entry and needs 10 words, has {question.Words.Count}");
             problems.AddRange(ValidateItems(scene.Name, q, question));
+            problems.AddRange(ValidateCloseUp(scene, q, question, region));
         }
         foreach (var number in scene.Regions.Keys.Where(n => n > text.Questions.Count))
             problems.Add($"{scene.Name}: answer-q{number} has no question");
@@ -94,6 +96,24 @@ public sealed class CaseBuilder
             yield return $"{caseName}: question {q} is both word entry and item choice";
     }
 
+    private static IEnumerable<string> ValidateCloseUp(CaseScene scene, int q, QuestionText question, AnswerRegion region)
+    {
+        if (question.ItemIllustCrop is not { } crop)
+            yield break;
+        if (question.Items.Count == 0)
+            yield return $"{scene.Name}: question {q} has a close-up but no items";
+        if (crop.Length != 4 || crop[2] <= 0 || crop[3] <= 0)
+        {
+            yield return $"{scene.Name}: question {q}'s close-up needs x, y, width and height";
+            yield break;
+        }
+        // The close-up takes the scene's place, so it keeps the scene's proportions and the answer rectangle scales with it.
+        if (Math.Abs(crop[2] * scene.Height - crop[3] * scene.Width) > scene.Width)
+            yield return $"{scene.Name}: question {q}'s close-up is {crop[2]}x{crop[3]}; keep the scene's {scene.Width}:{scene.Height}";
+        if (region.X < crop[0] || region.Y < crop[1] || region.Right > crop[0] + crop[2] || region.Bottom > crop[1] + crop[3])
+            yield return $"{scene.Name}: question {q}'s close-up does not hold its answer-q{q} region";
+    }
+
     /// <summary>Renders every picture of the case into <paramref name="outputs"/> (relative asset path → PNG).</summary>
     public JsonObject Build(CaseScene scene, CaseText text, int stageId, IDictionary<string, byte[]> outputs)
     {
@@ -119,6 +139,9 @@ public sealed class CaseBuilder
                 outputs["illust/question_image/" + questionImage] =
                     _rasterizer.RenderPng(Cropped(after, crop, QuestionImageWidth, height), QuestionImageWidth, height);
             }
+            if (question.ItemIllustCrop is { Length: 4 } close)
+                outputs["illust/stage/" + CloseUpName(scene.Name, number)] =
+                    _rasterizer.RenderPng(Cropped(after, close, scene.Width, scene.Height), scene.Width, scene.Height);
             sections.Add(Section(number, question, region, questionImage, answerName));
         }
 
@@ -166,7 +189,13 @@ public sealed class CaseBuilder
             if (question.Items.Count > 0)
             {
                 var region = scene.Regions[i + 1];
-                section["Illust"] = AfterName(scene.Name);
+                string illust = AfterName(scene.Name);
+                if (question.ItemIllustCrop is { Length: 4 } close)
+                {
+                    illust = CloseUpName(scene.Name, i + 1);
+                    region = InCloseUp(region, close, scene.Width);
+                }
+                section["Illust"] = illust;
                 section["SectionName"] = question.SectionName;
                 for (int k = 0; k < question.Items.Count && k < ItemKeys.Length; k++)
                     section[ItemKeys[k]] = question.Items[k];
@@ -239,6 +268,14 @@ public sealed class CaseBuilder
         }
         doc.Root!.Add(mark);
         return doc;
+    }
+
+    /// <summary>The region in pixels of a close-up that shows <paramref name="crop"/> at the scene's width.</summary>
+    internal static AnswerRegion InCloseUp(AnswerRegion region, int[] crop, int sceneWidth)
+    {
+        double scale = (double)sceneWidth / crop[2];
+        int Scaled(double v) => (int)Math.Round(v * scale);
+        return new AnswerRegion(Scaled(region.X - crop[0]), Scaled(region.Y - crop[1]), Scaled(region.Width), Scaled(region.Height));
     }
 
     internal static XDocument Cropped(XDocument after, int[] crop, int width, int height)

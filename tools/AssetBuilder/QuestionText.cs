@@ -23,6 +23,13 @@ public sealed class QuestionText
     /// </summary>
     public List<string> Items { get; set; } = [];
 
+    /// <summary>
+    /// Close-up shown while the items are chosen: x, y, width, height of the after picture, in the picture's own
+    /// proportions, so that a clue too small in the whole scene can still be judged. Without it the whole
+    /// after picture is shown.
+    /// </summary>
+    public int[]? ItemIllustCrop { get; set; }
+
     /// <summary>The right item, counted from 1 in <see cref="Items"/>.</summary>
     public int CorrectNumber { get; set; }
 }

@@ -288,12 +288,14 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
 
     public void HideRectangle()
     {
+        _rectangleScreen = null;
         RectangleManager.Instance?.HideRectangle();
         AdgRectangleManager.Instance?.HideADGRectangle();
     }
 
     public void HideTrapRectangle()
     {
+        _trapRectangleScreen = null;
         TrapRectangleManager.Instance?.HideRectangle();
         AdgRectangleManager.Instance?.HideADGRectangle();
     }

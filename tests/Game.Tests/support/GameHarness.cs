@@ -6,7 +6,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Ui;
 using Sdk;
-using Sdk.Analytics;
+using Sdk.Testing;
 
 namespace Game.Tests.Support;
 
@@ -37,7 +37,7 @@ public sealed class GameHarness : IDisposable
             Reachability = () => Online,
         });
         Rt.SetService(new LaunchSettings { ContentUrl = ContentUrl });
-        Rt.SetService(new SdkServices { Analytics = Analytics, SecondAnalytics = SecondAnalytics });
+        Rt.SetService(ScriptedServices.Create(Analytics, SecondAnalytics));
         GameScene.Load(Rt);
     }
 
