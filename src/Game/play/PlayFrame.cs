@@ -273,6 +273,9 @@ public abstract class PlayFrame : LayerBase
         var gm = GameManager.Instance;
         var stage = CurrentStage;
         if (gm == null) return;
+        // Nothing is judged while the case's title runs: play begins with the question. A tap that slipped past
+        // the blocker (the zoomed picture reaches beyond it) would otherwise send a verdict under the title.
+        gm.isPlaying = false;
 
         var kind = TitleFor(stage);
         if (kind != CaseTitle.Zoom)
