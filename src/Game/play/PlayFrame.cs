@@ -398,6 +398,13 @@ public abstract class PlayFrame : LayerBase
         var gm = GameManager.Instance;
         var ui = UIManager.Instance;
         if (gm == null) return;
+        // The title card, the start card and delayed steps call this; once the player has left this screen
+        // the question must not come up over the next one.
+        if (!Node.ActiveInHierarchy)
+        {
+            Rt.Log.Info(GetType().Name + ": the play screen was left; no question shown");
+            return;
+        }
 
         gm.isPlaying = false;
         if (ui != null)
