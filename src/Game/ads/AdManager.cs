@@ -208,6 +208,7 @@ public sealed class AdManager : Component
         if (adBGGO != null) adBGGO.Rect.SizeDelta = canvasSize;
         PlaceCloseButton(size);
         SetShown(true);
+        Rt.Log.Info("in-house ad shown");
         FadeIn();
     }
 
@@ -243,6 +244,7 @@ public sealed class AdManager : Component
     public void CloseAd()
     {
         if (adImage == null) return;
+        Rt.Log.Info("in-house ad closed");
         CloseVeskAD();
         FadeOut();
     }
