@@ -21,7 +21,7 @@ public sealed class ListLayer : LayerBase
 {
     public const string CANVAS_SCROLLVIEW_PATH = "ScrollView/Viewport/Content/";
     public const string LockedName = "？？？";
-    public const string LockedText = "事件を解決すると、この記録が開きます。";
+    public const string LockedText = "解決すると記録が開きます。";
 
     public DialogType _selectDialog = DialogType.CaseBackground;
 
