@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Json;
 using Engine.Scene;
+using Engine.Time;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
@@ -200,6 +201,9 @@ public sealed class AdManager : Component
             yield break;
         }
         if (adImage == null || adImageGO == null) yield break;
+
+        // The promotion goes up over the title, never over the loading screen before it.
+        yield return Wait.Until(() => GameManager.Instance is not { LoadDone: false });
 
         adImage.Sprite = sprite;
         var canvasSize = adImageGO.Parent != null ? GameManager.GetRectSize(adImageGO.Parent.Rect) : Engine.UI.Canvas.DefaultReferenceSize;

@@ -72,6 +72,20 @@ public sealed class InhouseAdTests
     }
 
     [Fact]
+    public void The_promotion_waits_for_the_title_before_it_fades_in()
+    {
+        using var g = WithAd();
+        g.Seconds(0.5);
+        Assert.True(g.Http.Requests.Any(u => u.AbsolutePath == PicturePath), "the picture was not fetched early");
+        Assert.False(g.Game.LoadDone);
+        Assert.False(g.Node("AdCanvas/AdImage").ActiveSelf);
+        Assert.Equal(0f, Group(g).Alpha);
+
+        g.StartToTitle();
+        Assert.True(g.Until(() => Group(g).Alpha >= 1f, 1));
+    }
+
+    [Fact]
     public void The_fade_takes_about_as_long_as_its_speed_says()
     {
         using var g = WithAd();
