@@ -146,6 +146,18 @@ public sealed class InhouseAdTests
     }
 
     [Fact]
+    public void A_success_without_text_is_an_empty_response_that_removes_the_ad()
+    {
+        using var g = new GameHarness();
+        g.Frame();
+        g.Node(AdManager.NodeName).GetComponent<AdManager>()!.AdRequestCompletedCallback(Game.Content.NetStatusID.SUCCESS, "");
+        g.Frame();
+
+        Assert.True(AdGone(g));
+        Assert.Contains("W AdRequestCompletedCallback: Empty response from server", g.Log.Lines);
+    }
+
+    [Fact]
     public void No_answer_within_sixty_seconds_is_a_time_out_that_removes_the_ad()
     {
         using var g = WithAd();
