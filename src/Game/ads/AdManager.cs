@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Json;
@@ -206,8 +207,8 @@ public sealed class AdManager : Component
         yield return Wait.Until(() => GameManager.Instance is not { LoadDone: false });
 
         adImage.Sprite = sprite;
-        var canvasSize = adImageGO.Parent != null ? GameManager.GetRectSize(adImageGO.Parent.Rect) : Engine.UI.Canvas.DefaultReferenceSize;
-        var size = FitInside(new System.Numerics.Vector2(sprite.Width, sprite.Height), canvasSize);
+        var canvasSize = Room();
+        var size = FitInside(new Vector2(sprite.Width, sprite.Height), canvasSize);
         adImageGO.Rect.SizeDelta = size;
         if (adBGGO != null) adBGGO.Rect.SizeDelta = canvasSize;
         PlaceCloseButton(size);
@@ -217,22 +218,26 @@ public sealed class AdManager : Component
     }
 
     /// <summary>Native size, scaled down only when the picture would not fit the screen.</summary>
-    public static System.Numerics.Vector2 FitInside(System.Numerics.Vector2 native, System.Numerics.Vector2 room)
+    public static Vector2 FitInside(Vector2 native, Vector2 room)
     {
         float scale = MathF.Min(1f, MathF.Min(room.X / native.X, room.Y / native.Y));
         return native * scale;
     }
 
+    /// <summary>The size of "AdCanvas", the screen the picture has to fit.</summary>
+    private Vector2 Room() =>
+        adImageGO?.Parent is { } canvas ? GameManager.GetRectSize(canvas.Rect) : Canvas.DefaultReferenceSize;
+
     // On the picture's top right corner, pulled in so it stays on screen.
-    private void PlaceCloseButton(System.Numerics.Vector2 picture)
+    private void PlaceCloseButton(Vector2 picture)
     {
         if (closeButtonGO == null || adImageGO == null) return;
         var own = closeButtonGO.Rect.SizeDelta;
         var centre = adImageGO.Rect.AnchoredPosition;
-        var room = adImageGO.Parent != null ? GameManager.GetRectSize(adImageGO.Parent.Rect) : Engine.UI.Canvas.DefaultReferenceSize;
+        var room = Room();
         float x = MathF.Min(centre.X + picture.X / 2 - own.X * 0.25f, room.X / 2 - own.X / 2);
         float y = MathF.Min(centre.Y + picture.Y / 2 - own.Y * 0.25f, room.Y / 2 - own.Y / 2);
-        closeButtonGO.Rect.AnchoredPosition = new System.Numerics.Vector2(x, y);
+        closeButtonGO.Rect.AnchoredPosition = new Vector2(x, y);
     }
 
     public void OpenAdUrl()
