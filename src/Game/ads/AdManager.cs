@@ -144,7 +144,7 @@ public sealed class AdManager : Component
         var log = Rt.Log;
         if (!JsonTree.TryParse(text, out var root, out _) || root is not IDictionary<string, object?> data)
         {
-            log.Warning("AdRequestCompletedCallback: JSON Decode Failed text =[" + text + "]");
+            log.Warning("AdRequestCompletedCallback: JSON Decode Failed text =[" + Clip(text) + "]");
             return false;
         }
         string? app = null;
@@ -175,6 +175,9 @@ public sealed class AdManager : Component
         Tree?.FindByName(VeskADCodeManager.NodeName)?.SendMessage(nameof(VeskADCodeManager.ShowVeskAD));
         return true;
     }
+
+    // A reply can be as long as the transport allows; the log keeps its start.
+    private static string Clip(string text) => text.Length <= 512 ? text : text[..512] + "…";
 
     public static bool IsWebAddress(string? text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var address)
