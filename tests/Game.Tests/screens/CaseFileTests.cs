@@ -93,6 +93,27 @@ public sealed class CaseFileTests
     }
 
     [Fact]
+    public void A_finger_flicked_left_across_the_file_turns_to_the_next_list_and_flicks_end_with_the_file()
+    {
+        using var g = AtStageList();
+        TheHeader(g).OnPointerClickBtnList();
+        g.Frames(3);
+        var screen = Letterbox.Fit(g.Rt.ScreenSize, Canvas.DefaultReferenceSize);
+
+        g.Input.Press(screen.CanvasToScreen(new System.Numerics.Vector2(200, -100)));
+        g.Frame();
+        g.Input.Position = screen.CanvasToScreen(new System.Numerics.Vector2(-200, -110));
+        g.Frame();
+        g.Input.Release();
+        g.Frame();
+
+        Assert.Equal(("現場1", "2/4"), (TextOf(g, 0, "text"), g.Node("ListLayer/page").GetComponent<Text>()!.Value));
+        CaseFile(g).OnPointerBtnBack();
+        g.Frames(3);
+        Assert.False(ModelManager.Instance!.IsFlick);
+    }
+
+    [Fact]
     public void A_cleared_case_without_case_file_texts_shows_only_its_name()
     {
         using var g = AtStageList();
