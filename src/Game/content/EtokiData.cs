@@ -11,4 +11,7 @@ public sealed class EtokiData
 
     /// <summary>The case opens with its before picture (Illust) and the change to the after picture.</summary>
     public bool Comparison { get; set; }
+
+    /// <summary>The case file's texts; a case without them shows only its name there.</summary>
+    public CaseFile? CaseFile { get; set; }
 }
