@@ -15,6 +15,9 @@ public sealed class TrapRectangleManager : SingletonService<TrapRectangleManager
     public IRectangleAdView? rectangleView;
     public bool isLoaded;
 
+    /// <summary>Whether the trap's rectangle is on screen now.</summary>
+    public bool IsShowing { get; private set; }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -53,11 +56,14 @@ public sealed class TrapRectangleManager : SingletonService<TrapRectangleManager
 
     public void ShowRectangle()
     {
-        if (isLoaded) rectangleView?.Show();
+        if (!isLoaded || rectangleView == null) return;
+        rectangleView.Show();
+        IsShowing = true;
     }
 
     public void HideRectangle()
     {
+        IsShowing = false;
         if (!isLoaded || rectangleView == null) return;
         rectangleView.Hide();
         ReloadRectangle();
