@@ -32,6 +32,22 @@ public sealed class GameWindowTests : IDisposable
         Assert.DoesNotContain("Initialize Mamagers", output);
     }
 
+    [WindowFact]
+    public void Sharing_from_the_settings_puts_the_text_and_link_on_the_clipboard_and_says_so()
+    {
+        var script = File.ReadAllText(Path.Combine(DesktopProcess.RepoRoot, "docs", "screens", "share.txt"))
+            .Replace("shot OUT/", "shot " + _dir + "/", StringComparison.Ordinal);
+        File.WriteAllText(PathOf("share.txt"), script);
+        var (code, output) = DesktopProcess.Run("--script", PathOf("share.txt"), "--data-dir", PathOf("data"));
+        Assert.True(code == 0, output);
+        var shared = File.ReadAllText(Path.Combine(PathOf("data"), "share.txt"));
+        Assert.Contains("の第1問に挑戦したよ！", shared);
+        Assert.Contains("https://", shared);
+        // Offscreen drawing has no clipboard; a display has.
+        if (DesktopProcess.HasDisplay) Assert.Contains("share: text and link copied to the clipboard", output);
+        Assert.True(Screenshot.Load(PathOf("share_toast.png")).ColourCount() > 20);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (IOException) { }

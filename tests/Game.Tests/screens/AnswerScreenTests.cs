@@ -175,7 +175,7 @@ public class AnswerScreenTests
         using var g = FlowFixture.Started(FlowFixture.Content(2));
         g.Enter("NextLayer", 1, 0);
         var layer = (NextLayer)LayerManager.Instance!.GetLayer("NextLayer")!;
-        Assert.Equal("「事件2」の第1問を解いたよ！きみにも犯人がわかるかな？ #謎解き事件簿", layer.ShareText);
+        Assert.Equal("「事件2」の第1問に挑戦したよ！きみにも犯人がわかるかな？ #謎解き事件簿", layer.ShareText);
 
         g.Tap("NextLayer/btn_share");
         g.Seconds(1.2);
