@@ -146,7 +146,7 @@ public sealed class NextLayer : LayerBase
         else if (gm.SelectStageNumber == cases)
         {
             FlowProgress.ResetToFirstCase(gm);
-            LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+            LayerManager.Instance?.ChangeLayer("EndingLayer", false);
         }
         else
         {
