@@ -170,21 +170,45 @@ public class AnswerScreenTests
     }
 
     [Fact]
-    public void The_panel_shows_the_answer_picture_or_the_answer_word()
+    public void The_panel_shows_the_answer_picture_and_a_word_answer_under_it_or_alone_without_a_picture()
     {
         using var g = FlowFixture.Started(FlowFixture.Content(1));
         var picture = g.Node("NextLayer/answerImage");
         var word = g.Node("NextLayer/mojiire_text");
+        var band = g.Node("NextLayer/answer_word");
+        var fullHeight = picture.Rect.Size.Y;
 
         g.Enter("NextLayer", 0, 0);
         Assert.True(picture.ActiveSelf);
         Assert.False(word.ActiveSelf);
+        Assert.False(band.ActiveSelf);
         Assert.Equal("illust/answer/case01_q1", picture.GetComponent<Image>()!.Sprite!.Name);
 
-        // The third question of the first case is answered with a word.
+        // The third question of the first case is answered with a word, and it has its answer picture.
         g.Enter("NextLayer", 0, 2);
-        Assert.False(picture.ActiveSelf);
-        Assert.True(word.ActiveSelf);
+        Assert.True(picture.ActiveSelf);
+        Assert.False(word.ActiveSelf);
+        Assert.Equal("illust/answer/case01_q3", picture.GetComponent<Image>()!.Sprite!.Name);
+        Assert.True(band.ActiveSelf);
+        Assert.Equal("答え　しつじ", g.Node("NextLayer/answer_word/Text").GetComponent<Text>()!.Value);
+        // The band sits under the picture, not over it.
+        Assert.True(band.Rect.WorldCenter.Y + band.Rect.Size.Y / 2 <= picture.Rect.WorldCenter.Y - picture.Rect.Size.Y / 2 + 0.5f);
+
+        // Back to a tap answer: the picture gets its whole frame again.
+        g.Enter("NextLayer", 0, 1);
+        Assert.False(band.ActiveSelf);
+        Assert.Equal(fullHeight, picture.Rect.Size.Y);
+    }
+
+    [Fact]
+    public void A_word_answer_without_its_picture_fills_the_card_with_the_word()
+    {
+        var content = FlowFixture.Content(1).Replace("case01_q3.png", "nowhere.png");
+        using var g = FlowFixture.Started(content);
+        g.Enter("NextLayer", 0, 2);
+        Assert.False(g.Node("NextLayer/answerImage").ActiveSelf);
+        Assert.False(g.Node("NextLayer/answer_word").ActiveSelf);
+        Assert.True(g.Node("NextLayer/mojiire_text").ActiveSelf);
         Assert.Equal("しつじ", g.Node("NextLayer/mojiire_text/word").GetComponent<Text>()!.Value);
     }
 
