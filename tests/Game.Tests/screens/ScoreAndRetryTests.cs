@@ -85,7 +85,7 @@ public class ScoreAndRetryTests
         g.Tap("RetryLayer/btn_answer");
         Assert.Equal(4, g.Game.RewardStatus);
         var question = Assert.Single(g.Confirm().Questions);
-        Assert.Equal(("動画を再生すると答えを見ることができます。動画をみますか?", "はい", "いいえ"), (question.Message, question.Yes, question.No));
+        Assert.Equal(("動画を再生すると答えを見ることができます。動画をみますか？", "はい", "いいえ"), (question.Message, question.Yes, question.No));
 
         g.Confirm().Answer(true);
         g.Seconds(0.4);
