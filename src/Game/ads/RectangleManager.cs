@@ -50,6 +50,7 @@ public sealed class RectangleManager : SingletonService<RectangleManager>
             Rt.Log.Info("### Admob HandleAdLoaded event received 1st");
             isLoaded = true;
             view.Hide();
+            IsShowing = false;
         };
         view.FailedToLoad += message =>
         {

@@ -46,6 +46,7 @@ public sealed class TrapRectangleManager : SingletonService<TrapRectangleManager
             Rt.Log.Info("### Admob Trap HandleAdLoaded event received 1st");
             isLoaded = true;
             view.Hide();
+            IsShowing = false;
         };
         view.FailedToLoad += message => Rt.Log.Info("### Admob Trap HandleFailedToReceiveAd event received with message 1st : " + message);
         view.Opening += () => Rt.Log.Info("### Admob Trap HandleAdOpened event received 1st");

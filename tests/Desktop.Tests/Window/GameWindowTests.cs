@@ -36,7 +36,7 @@ public sealed class GameWindowTests : IDisposable
     public void Sharing_from_the_settings_puts_the_text_and_link_on_the_clipboard_and_says_so()
     {
         var script = File.ReadAllText(Path.Combine(DesktopProcess.RepoRoot, "docs", "screens", "share.txt"))
-            .Replace("shot OUT/", "shot " + _dir + "/", StringComparison.Ordinal);
+            .Replace("shot docs/screens/", "shot " + _dir + "/", StringComparison.Ordinal);
         File.WriteAllText(PathOf("share.txt"), script);
         var (code, output) = DesktopProcess.Run("--script", PathOf("share.txt"), "--data-dir", PathOf("data"));
         Assert.True(code == 0, output);

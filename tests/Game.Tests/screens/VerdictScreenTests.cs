@@ -166,6 +166,16 @@ public class VerdictScreenTests
         g.Game.HideRectangle();
         g.Frame();
         Assert.False(frame.Enabled);
+
+        // Shown again before the reload that the hide started has landed (the answer video's way back): the
+        // landing puts the ad away, and the frame goes with it.
+        g.Enter("ClearLayer", 0, 0);
+        g.Frame();
+        Assert.True(frame.Enabled);
+        view.CompleteLoad();
+        g.Frame();
+        Assert.False(view.IsVisible);
+        Assert.False(frame.Enabled);
     }
 
     [Fact]
