@@ -24,6 +24,7 @@ public sealed class FetchIndicator : Component
     /// <summary>Scene settings: the message line and the button that fetches again.</summary>
     public Text? _message;
     public Node? _retry;
+    public Sprite? _dot;
 
     private readonly List<Image> _dots = new();
     private Node? _ring;
@@ -43,8 +44,9 @@ public sealed class FetchIndicator : Component
             _ring.AddChild(dot);
             float a = MathF.Tau * i / DotCount;
             dot.Rect.AnchoredPosition = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 40f;
-            dot.Rect.SizeDelta = new Vector2(16, 16);
+            dot.Rect.SizeDelta = new Vector2(18, 18);
             var image = dot.AddComponent<Image>();
+            image.Sprite = _dot;
             image.RaycastTarget = false;
             _dots.Add(image);
         }
@@ -83,7 +85,9 @@ public sealed class FetchIndicator : Component
         for (int i = 0; i < _dots.Count; i++)
         {
             float behind = (phase - i + DotCount) % DotCount;
-            _dots[i].Color = new Color(0.96f, 0.93f, 0.84f, 1f - behind / DotCount * 0.85f);
+            float alpha = 1f - behind / DotCount * 0.85f;
+            // The dot's picture carries its colour; without it the square is painted cream.
+            _dots[i].Color = _dot != null ? new Color(1f, 1f, 1f, alpha) : new Color(0.96f, 0.93f, 0.84f, alpha);
         }
     }
 }
