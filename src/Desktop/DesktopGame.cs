@@ -77,7 +77,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var sdl = new SdlWindowServices(Host.Log);
         Host.Runtime.SetService<Sdk.Share.IClipboard>(sdl);
-        sdl.SetMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight);
+        if (sdl.SetMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight))
+            Host.Log.Info($"window minimum size {MinWindowWidth} × {MinWindowHeight}");
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (!_options.FixedStep)
         {

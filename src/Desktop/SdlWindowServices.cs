@@ -19,6 +19,7 @@ public sealed unsafe class SdlWindowServices : IClipboard
     private readonly delegate* unmanaged<byte*> _getClipboard;
     private readonly delegate* unmanaged<void*, void> _free;
     private readonly delegate* unmanaged<nint, int, int, void> _setMinimumSize;
+    private readonly delegate* unmanaged<nint, int*, int*, void> _getMinimumSize;
 
     public SdlWindowServices(ILogSink log)
     {
@@ -35,6 +36,7 @@ public sealed unsafe class SdlWindowServices : IClipboard
         _getClipboard = (delegate* unmanaged<byte*>)Export(library, "SDL_GetClipboardText");
         _free = (delegate* unmanaged<void*, void>)Export(library, "SDL_free");
         _setMinimumSize = (delegate* unmanaged<nint, int, int, void>)Export(library, "SDL_SetWindowMinimumSize");
+        _getMinimumSize = (delegate* unmanaged<nint, int*, int*, void>)Export(library, "SDL_GetWindowMinimumSize");
     }
 
     public bool SetText(string text)
@@ -61,12 +63,17 @@ public sealed unsafe class SdlWindowServices : IClipboard
         }
     }
 
-    /// <summary>Stops the player from dragging the window (an SDL window handle) smaller than the given size.</summary>
+    /// <summary>
+    /// Stops the player from dragging the window (an SDL window handle) smaller than the given size; true when
+    /// SDL reports the minimum back.
+    /// </summary>
     public bool SetMinimumSize(nint window, int width, int height)
     {
-        if (_setMinimumSize == null || window == 0) return false;
+        if (_setMinimumSize == null || _getMinimumSize == null || window == 0) return false;
         _setMinimumSize(window, width, height);
-        return true;
+        int w = 0, h = 0;
+        _getMinimumSize(window, &w, &h);
+        return w == width && h == height;
     }
 
     private nint Export(nint library, string name)

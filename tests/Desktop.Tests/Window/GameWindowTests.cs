@@ -14,6 +14,8 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Contains("### データ取得 成功", output);
         Assert.Contains("Initialize Mamagers", output);
+        // Dragged smaller, the window stops where text is still readable.
+        Assert.Contains($"window minimum size {DesktopGame.MinWindowWidth} × {DesktopGame.MinWindowHeight}", output);
 
         var shot = Screenshot.Load(PathOf("title.png"));
         Assert.True(shot.ColourCount() > 20, "the screen is all but blank");
