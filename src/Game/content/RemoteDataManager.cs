@@ -18,6 +18,7 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         public bool Done;
         public ContentFailure LastFailure;
         public string LastFailureReason = "";
+        public string? Failure;
     }
 
     public string m_RemoteUrl = "";
@@ -29,6 +30,9 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
     /// <summary>True once a document has been read; never reset.</summary>
     public static bool done => State?.Done ?? false;
+
+    /// <summary>Why the latest download failed, while no newer one is under way; null otherwise.</summary>
+    public static string? failure => State?.Failure;
 
     /// <summary>The cases: "Data_a" when the document carries it (even empty), otherwise "Data".</summary>
     public static EtokiData[]? GetData()
@@ -61,6 +65,8 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
     private IEnumerator Download(string url)
     {
+        var state = Rt.GetOrAddService(() => new ContentState());
+        state.Failure = null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
         {
             Failed(ContentFailure.Network, "content address is not valid: " + url);
@@ -91,7 +97,6 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         }
         foreach (var warning in warnings) Rt.Log.Warning("content document: " + warning);
 
-        var state = Rt.GetOrAddService(() => new ContentState());
         state.RemoteData = document;
         state.Done = true;
         state.LastFailure = ContentFailure.None;
@@ -110,5 +115,6 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         var state = Rt.GetOrAddService(() => new ContentState());
         state.LastFailure = failure;
         state.LastFailureReason = reason;
+        state.Failure = reason;
     }
 }

@@ -53,6 +53,13 @@ internal static class PlayDriver
         if (DialogShown(g, "QuestionImageDialog")) g.Tap("QuestionImageDialog/btn_close");
         Assert.True(g.Until(() => g.Game.isPlaying, 2), "play never began after the question closed");
         g.Seconds(0.4);
+        // Every few questions the review request follows the question: decline it once it takes taps.
+        var review = (Game.Hints.ReviewDialog)UIManager.Instance!.GetDialog("ReviewDialog")!;
+        if (!review.IsRequestPending && !DialogShown(g, "ReviewDialog")) return;
+        Assert.True(g.Until(() => DialogShown(g, "ReviewDialog") && review.IsArmed, 3), "the review request never came up");
+        g.Tap("ReviewDialog/btn_close");
+        Assert.True(g.Until(() => g.Game.isPlaying, 2), "play never came back after the review request closed");
+        g.Seconds(0.4);
     }
 
     /// <summary>Title, then start at question <paramref name="section"/> of case <paramref name="stage"/> as the continue point.</summary>
