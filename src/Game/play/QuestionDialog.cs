@@ -96,8 +96,7 @@ public sealed class QuestionDialog : DialogBase
         view.SizeDelta = view.SizeDelta with { Y = l.View + change };
         title.AnchoredPosition = title.AnchoredPosition with { Y = l.Title + change / 2 };
         view.AnchoredPosition = view.AnchoredPosition with { Y = l.Text };
-        // The close button keeps its distance from the edge it sits at (the round one at the top corner).
-        close.AnchoredPosition = close.AnchoredPosition with { Y = l.Close + (l.Close > 0 ? change : -change) / 2 };
+        close.AnchoredPosition = close.AnchoredPosition with { Y = l.Close - change / 2 };
     }
 
     /// <summary>Makes the label as tall as its text, so that a long question scrolls.</summary>

@@ -48,11 +48,15 @@ internal static class PlayDriver
     public static void CloseQuestion(GameHarness g)
     {
         g.Tap("QuestionDialog/btn_close");
-        // The picture dialog opens when the dimmer has faded (0.3 s) and slides in over half a second.
-        g.Seconds(0.9);
-        if (DialogShown(g, "QuestionImageDialog")) g.Tap("QuestionImageDialog/btn_close");
         Assert.True(g.Until(() => g.Game.isPlaying, 2), "play never began after the question closed");
         g.Seconds(0.4);
+        // The picture dialog opens when the dimmer has faded (0.3 s) and has slid in by now.
+        if (DialogShown(g, "QuestionImageDialog"))
+        {
+            g.Tap("QuestionImageDialog/btn_close");
+            Assert.True(g.Until(() => g.Game.isPlaying && !DialogShown(g, "QuestionImageDialog"), 2), "play never began after the picture closed");
+            g.Seconds(0.4);
+        }
         // Every few questions the review request follows the question: decline it once it takes taps.
         var review = (Game.Hints.ReviewDialog)UIManager.Instance!.GetDialog("ReviewDialog")!;
         if (!review.IsRequestPending && !DialogShown(g, "ReviewDialog")) return;
