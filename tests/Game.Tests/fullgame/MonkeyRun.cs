@@ -281,5 +281,5 @@ public sealed class MonkeyRun
     }
 
     private void Fail(string what) =>
-        Assert.Fail($"after {Actions} actions: {what}\nlast actions:\n" + string.Join("\n", _trace.TakeLast(25)) + "\nwhen it began:\n" + string.Join("\n", _trace.SkipLast(400).TakeLast(12)));
+        Assert.Fail($"after {Actions} actions: {what}\nlast actions:\n" + string.Join("\n", _trace.TakeLast(25)) + "\nwhen it began:\n" + string.Join("\n", _trace.SkipLast(385).TakeLast(30)));
 }
