@@ -84,6 +84,10 @@ public sealed class MonkeyRun
                 if (layer != null) ScreensSeen.Add(layer);
             }
             foreach (var d in OpenDialogs()) DialogsSeen.Add(d);
+            // The tap catcher up with nothing on screen to catch for: the game no longer answers taps.
+            if (UIManager.Instance!.OverFade!.Enabled && !OpenDialogs().Any()) _catchingAlone++;
+            else _catchingAlone = 0;
+            if (_catchingAlone == 60) Fail("the tap catcher has been up without a dialog for 60 actions");
             var state = State();
             TimeIn[state] = TimeIn.GetValueOrDefault(state) + 1;
             if (state == lastState) sinceChange++;
@@ -254,6 +258,7 @@ public sealed class MonkeyRun
     }
 
     private int _errorsSeen;
+    private int _catchingAlone;
 
     private void CheckNothingThrew()
     {
