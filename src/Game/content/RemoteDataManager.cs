@@ -17,7 +17,9 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         public RemoteData? RemoteData;
         public bool Done;
         public ContentFailure LastFailure;
-        public string LastFailureReason = "";
+
+        // The reason while no newer download is under way: what the start-up picture says at once.
+        public string? Failure;
     }
 
     public string m_RemoteUrl = "";
@@ -29,6 +31,9 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
     /// <summary>True once a document has been read; never reset.</summary>
     public static bool done => State?.Done ?? false;
+
+    /// <summary>Why the latest download failed, while no newer one is under way; null otherwise.</summary>
+    public static string? failure => State?.Failure;
 
     /// <summary>The cases: "Data_a" when the document carries it (even empty), otherwise "Data".</summary>
     public static EtokiData[]? GetData()
@@ -42,9 +47,6 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
     /// <summary>Why the last download that ended gave no document; <see cref="ContentFailure.None"/> after a success.</summary>
     public static ContentFailure LastFailure => State?.LastFailure ?? ContentFailure.None;
-
-    /// <summary>The log's words for <see cref="LastFailure"/>.</summary>
-    public static string LastFailureReason => State?.LastFailureReason ?? "";
 
     protected override void OnCreated()
     {
@@ -61,6 +63,7 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
     private IEnumerator Download(string url)
     {
+        Rt.GetOrAddService(() => new ContentState()).Failure = null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
         {
             Failed(ContentFailure.Network, "content address is not valid: " + url);
@@ -95,7 +98,6 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         state.RemoteData = document;
         state.Done = true;
         state.LastFailure = ContentFailure.None;
-        state.LastFailureReason = "";
         Rt.Log.Info("S3 Download Success");
         Rt.Log.Info("### データ取得 成功");
     }
@@ -109,6 +111,6 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         log.Info("### データ取得 失敗");
         var state = Rt.GetOrAddService(() => new ContentState());
         state.LastFailure = failure;
-        state.LastFailureReason = reason;
+        state.Failure = reason;
     }
 }

@@ -412,8 +412,7 @@ public sealed partial class PlayLayer : LayerBase
         if (status != null && status.ReviewCount < _reviewCount && !gm.IsReviewDone)
         {
             var settings = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName);
-            if (ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.SetDefaultEvent(settings?.REVIEW_DEFAULT_TEXT ?? "");
-            ui?.ShowDialog("ReviewDialog");
+            if (ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.RequestAfterQuestion(settings?.REVIEW_DEFAULT_TEXT ?? "", Node.Name);
             _reviewCount = 0;
         }
 
@@ -525,16 +524,23 @@ public sealed partial class PlayLayer : LayerBase
     public void OnPointerClickBtnBack()
     {
         SoundManager.Instance?.Play("btn_click");
+        LeaveQuestion();
+        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+    }
+
+    /// <summary>
+    /// What the screen still had scheduled belongs to the question being left: no verdict screen and no
+    /// question may follow the player onto the next screen.
+    /// </summary>
+    public void LeaveQuestion()
+    {
         if (GameManager.Instance is { } gm) gm.isPlaying = false;
-        // What the screen still had scheduled belongs to the case being left: no verdict screen and no
-        // question may follow the player onto the list.
         CancelInvoke(nameof(ShowClearLayer));
         CancelInvoke(nameof(ShowMissLayer));
         _answerIcon?.SetActive(false);
         _titleSequence?.Kill();
         _titleSequence = null;
         _touchBlock?.SetActive(false);
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
     }
 
     public void OnPointerClickHint()

@@ -14,6 +14,8 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Contains("### データ取得 成功", output);
         Assert.Contains("Initialize Mamagers", output);
+        // Dragged smaller, the window stops where text is still readable.
+        Assert.Contains($"window minimum size {DesktopGame.MinWindowWidth} × {DesktopGame.MinWindowHeight}", output);
 
         var shot = Screenshot.Load(PathOf("title.png"));
         Assert.True(shot.ColourCount() > 20, "the screen is all but blank");
@@ -24,12 +26,43 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_promotions_file_that_promotes_nothing_leaves_the_title_free()
+    {
+        var content = PathOf("content");
+        Directory.CreateDirectory(content);
+        File.Copy(Path.Combine(DesktopProcess.RepoRoot, "content", "content.json"), Path.Combine(content, "content.json"));
+        File.WriteAllText(Path.Combine(content, "inhouse_ad.json"), "");
+
+        var (code, output) = DesktopProcess.Run("--content-dir", content, "--seconds", "2.5", "--data-dir", PathOf("data"));
+        Assert.True(code == 0, output);
+        Assert.Contains("Initialize Mamagers", output);
+        Assert.Contains("connecting.....", output);
+        Assert.DoesNotContain("in-house ad shown", output);
+    }
+
+    [WindowFact]
     public void Without_a_server_the_game_waits_and_says_so_instead_of_failing()
     {
         var (code, output) = DesktopProcess.Run("--content-url", "https://127.0.0.1:9/content.json", "--seconds", "2", "--data-dir", PathOf("data"));
         Assert.True(code == 0, output);
         Assert.Contains("S3 Download Failure", output);
         Assert.DoesNotContain("Initialize Mamagers", output);
+    }
+
+    [WindowFact]
+    public void Sharing_from_the_settings_puts_the_text_and_link_on_the_clipboard_and_says_so()
+    {
+        var script = File.ReadAllText(Path.Combine(DesktopProcess.RepoRoot, "docs", "screens", "share.txt"))
+            .Replace("shot docs/screens/", "shot " + _dir + "/", StringComparison.Ordinal);
+        File.WriteAllText(PathOf("share.txt"), script);
+        var (code, output) = DesktopProcess.Run("--script", PathOf("share.txt"), "--data-dir", PathOf("data"));
+        Assert.True(code == 0, output);
+        var shared = File.ReadAllText(Path.Combine(PathOf("data"), "share.txt"));
+        Assert.Contains("の第1問に挑戦したよ！", shared);
+        Assert.Contains("https://", shared);
+        // Offscreen drawing has no clipboard; a display has.
+        if (DesktopProcess.HasDisplay) Assert.Contains("share: text and link copied to the clipboard", output);
+        Assert.True(Screenshot.Load(PathOf("share_toast.png")).ColourCount() > 20);
     }
 
     public void Dispose()

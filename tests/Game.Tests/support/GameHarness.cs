@@ -21,7 +21,10 @@ public sealed class GameHarness : IDisposable
 
     private readonly bool _ownsDataDir;
 
-    public GameHarness(string? contentJson = null, string? dataDir = null, FakeHttp? http = null, bool serveContent = true)
+    /// <param name="wallClock">the calendar time of this run; null: the system's</param>
+    /// <param name="notifications">the notification service to use; null: the recording double</param>
+    public GameHarness(string? contentJson = null, string? dataDir = null, FakeHttp? http = null, bool serveContent = true,
+        TimeProvider? wallClock = null, Func<GameRuntime, Sdk.Notifications.ILocalNotifications>? notifications = null)
     {
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("game-test-").FullName;
@@ -35,9 +38,10 @@ public sealed class GameHarness : IDisposable
             Input = Input,
             HttpHandler = Http,
             Reachability = () => Online,
+            WallClock = wallClock,
         });
         Rt.SetService(new LaunchSettings { ContentUrl = ContentUrl });
-        Rt.SetService(ScriptedServices.Create(Analytics, SecondAnalytics));
+        Rt.SetService(ScriptedServices.Create(Analytics, SecondAnalytics, notifications?.Invoke(Rt)));
         GameScene.Load(Rt);
     }
 

@@ -15,40 +15,6 @@ public sealed class FileServicesTests : IDisposable
 
     private string DataFile(string name) => Path.Combine(_t.DataDir, name);
 
-    [Fact]
-    public void Notifications_are_written_with_their_ids_and_a_rebooked_id_replaces_its_booking()
-    {
-        var notes = new FileNotifications(_t.DataDir, _t.Log);
-        notes.Initialize();
-        notes.Schedule(new LocalNotification(1, "Come Back!!", "事件があなたを待っています", 259200));
-        notes.Schedule(new LocalNotification(2, "Come Back!!", "一週間", 604800));
-        notes.Schedule(new LocalNotification(1, "Come Back!!", "三日", 259200));
-
-        var text = File.ReadAllText(DataFile(FileNotifications.FileName));
-        Assert.Contains("三日", text);
-        using var doc = JsonDocument.Parse(text);
-        var entries = doc.RootElement.EnumerateArray().ToList();
-        Assert.Equal([2, 1], entries.Select(e => e.GetProperty("id").GetInt32()));
-        Assert.Equal(604800, entries[0].GetProperty("delaySeconds").GetDouble());
-
-        // A new run finds what the last one booked, as a device keeps it.
-        var next = new FileNotifications(_t.DataDir, _t.Log);
-        Assert.Equal(["一週間", "三日"], next.Booked.Select(n => n.Message));
-        next.CancelAll();
-        Assert.Equal("[]", File.ReadAllText(DataFile(FileNotifications.FileName)));
-    }
-
-    [Fact]
-    public void A_broken_notifications_file_is_logged_and_replaced()
-    {
-        File.WriteAllText(DataFile(FileNotifications.FileName), "{ not json");
-        var notes = new FileNotifications(_t.DataDir, _t.Log);
-        Assert.Empty(notes.Booked);
-        Assert.True(_t.Log.Has("notifications:"));
-        notes.Schedule(new LocalNotification(1, "t", "m", 1));
-        Assert.Single(new FileNotifications(_t.DataDir, _t.Log).Booked);
-    }
-
     [Theory]
     [InlineData("事件は解決した #game", "https://example.invalid/app", "事件は解決した #game\nhttps://example.invalid/app\n")]
     [InlineData("text alone", null, "text alone\n")]
@@ -68,6 +34,52 @@ public sealed class FileServicesTests : IDisposable
         var sheet = new FileShareSheet(blocked, _t.Log);
         Assert.False(sheet.Share("text"));
         Assert.True(_t.Log.Has("share: could not write"));
+    }
+
+    private sealed class FakeClipboard(bool works) : IClipboard
+    {
+        public List<string> Texts { get; } = new();
+
+        public bool SetText(string text)
+        {
+            if (works) Texts.Add(text);
+            return works;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, DesktopShareSheet.CopiedText)]
+    [InlineData(false, DesktopShareSheet.SavedText)]
+    public void Desktop_share_puts_text_and_link_on_the_clipboard_and_says_so_in_a_passing_toast(bool clipboardWorks, string toast)
+    {
+        var clipboard = new FakeClipboard(clipboardWorks);
+        _t.Runtime.SetService<IClipboard>(clipboard);
+        var sheet = new DesktopShareSheet(_t.Runtime);
+
+        Assert.True(sheet.Share("事件を解いたよ", "https://example.test/app"));
+        Assert.Equal(clipboardWorks ? ["事件を解いたよ\nhttps://example.test/app"] : [], clipboard.Texts);
+        Assert.Equal("事件を解いたよ\nhttps://example.test/app\n", File.ReadAllText(DataFile(FileShareSheet.FileName)));
+        _t.Frame();
+        Assert.Equal(toast, sheet.ToastMessage);
+        // It tells and goes; a second share in the meantime keeps it up for its own full time.
+        _t.Run(DesktopShareSheet.ToastSeconds - 0.5);
+        sheet.Share("もう一度");
+        _t.Run(1);
+        Assert.Equal(toast, sheet.ToastMessage);
+        _t.Run(DesktopShareSheet.ToastSeconds);
+        Assert.Null(sheet.ToastMessage);
+    }
+
+    [Fact]
+    public void Desktop_share_without_a_clipboard_or_a_writable_folder_reports_failure()
+    {
+        var blocked = DataFile("blocked");
+        File.WriteAllText(blocked, "a file where a folder should be");
+        var runtime = new GameRuntime(new RuntimeOptions { AssetsRoot = RepoPaths.Assets, DataDir = blocked, Log = _t.Log });
+        var sheet = new DesktopShareSheet(runtime);
+        Assert.False(sheet.Share("text", "https://example.test/app"));
+        Assert.Null(sheet.ToastMessage);
+        runtime.Dispose();
     }
 
     [Fact]
