@@ -68,6 +68,9 @@ public sealed class FetchIndicator : Component
         Refresh();
     }
 
+    private static string FailedWording(ContentFailure failure) =>
+        failure == ContentFailure.Network ? FailedText : OffLineDialog.Wording(failure, false).Text;
+
     private void Refresh()
     {
         bool loaded = GameManager.Instance?.LoadDone == true || RemoteDataManager.done;
@@ -77,7 +80,8 @@ public sealed class FetchIndicator : Component
         if (_message != null)
         {
             _message.Node.SetActive(!loaded);
-            _message.Value = failed ? FailedText : LoadingText;
+            // A refusal or a broken document is not the network's fault: the words follow why.
+            _message.Value = failed ? FailedWording(RemoteDataManager.LastFailure) : LoadingText;
         }
         if (loaded || failed) return;
         // The brightest dot goes round; the ones behind it fade like a tail.

@@ -17,7 +17,8 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         public RemoteData? RemoteData;
         public bool Done;
         public ContentFailure LastFailure;
-        public string LastFailureReason = "";
+
+        // The reason while no newer download is under way: what the start-up picture says at once.
         public string? Failure;
     }
 
@@ -47,9 +48,6 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
     /// <summary>Why the last download that ended gave no document; <see cref="ContentFailure.None"/> after a success.</summary>
     public static ContentFailure LastFailure => State?.LastFailure ?? ContentFailure.None;
 
-    /// <summary>The log's words for <see cref="LastFailure"/>.</summary>
-    public static string LastFailureReason => State?.LastFailureReason ?? "";
-
     protected override void OnCreated()
     {
         // The content service claims its instance without the duplicate check.
@@ -65,8 +63,7 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
     private IEnumerator Download(string url)
     {
-        var state = Rt.GetOrAddService(() => new ContentState());
-        state.Failure = null;
+        Rt.GetOrAddService(() => new ContentState()).Failure = null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
         {
             Failed(ContentFailure.Network, "content address is not valid: " + url);
@@ -97,10 +94,10 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         }
         foreach (var warning in warnings) Rt.Log.Warning("content document: " + warning);
 
+        var state = Rt.GetOrAddService(() => new ContentState());
         state.RemoteData = document;
         state.Done = true;
         state.LastFailure = ContentFailure.None;
-        state.LastFailureReason = "";
         Rt.Log.Info("S3 Download Success");
         Rt.Log.Info("### データ取得 成功");
     }
@@ -114,7 +111,6 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         log.Info("### データ取得 失敗");
         var state = Rt.GetOrAddService(() => new ContentState());
         state.LastFailure = failure;
-        state.LastFailureReason = reason;
         state.Failure = reason;
     }
 }

@@ -104,14 +104,19 @@ public sealed class UIManager : SingletonService<UIManager>
     /// </summary>
     internal void HideScreenDialogs()
     {
-        bool hidden = false;
         foreach (var name in _openDialogs.ToList())
         {
             if (name is "OffLineDialog" or "NetworkDialog") continue;
             HideDialog(name);
-            hidden = true;
         }
-        if (hidden) ReleaseOverFade(0.01f);
+        // Nothing left on screen to catch taps for: whatever the left screen had raised it for (a cover, a
+        // title card, a question that never came) goes with it. The new screen raises its own.
+        if (OverFade != null && !AnotherDialogShown())
+        {
+            Tween.Kill(OverFade);
+            OverFade.Color = OverFade.Color.WithAlpha(0f);
+            OverFade.Enabled = false;
+        }
     }
 
     /// <summary>What a closing dialog does with the shared dimmer: fade it to nothing, then let taps through again.</summary>

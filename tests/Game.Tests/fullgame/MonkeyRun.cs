@@ -84,6 +84,10 @@ public sealed class MonkeyRun
                 if (layer != null) ScreensSeen.Add(layer);
             }
             foreach (var d in OpenDialogs()) DialogsSeen.Add(d);
+            // The tap catcher up with nothing on screen to catch for: the game no longer answers taps.
+            if (UIManager.Instance!.OverFade!.Enabled && !OpenDialogs().Any()) _catchingAlone++;
+            else _catchingAlone = 0;
+            if (_catchingAlone == 60) Fail("the tap catcher has been up without a dialog for 60 actions");
             var state = State();
             TimeIn[state] = TimeIn.GetValueOrDefault(state) + 1;
             if (state == lastState) sinceChange++;
@@ -254,6 +258,7 @@ public sealed class MonkeyRun
     }
 
     private int _errorsSeen;
+    private int _catchingAlone;
 
     private void CheckNothingThrew()
     {
@@ -281,5 +286,5 @@ public sealed class MonkeyRun
     }
 
     private void Fail(string what) =>
-        Assert.Fail($"after {Actions} actions: {what}\nlast actions:\n" + string.Join("\n", _trace.TakeLast(25)) + "\nwhen it began:\n" + string.Join("\n", _trace.SkipLast(400).TakeLast(12)));
+        Assert.Fail($"after {Actions} actions: {what}\nlast actions:\n" + string.Join("\n", _trace.TakeLast(25)) + "\nwhen it began:\n" + string.Join("\n", _trace.SkipLast(385).TakeLast(30)));
 }

@@ -16,7 +16,7 @@ public class MonkeyTests
             Console.WriteLine($"  {count,7} actions in {state}");
         Assert.Equal(0, monkey.Stalls);
         Assert.Contains("ClearLayer", monkey.ScreensSeen);
-        Assert.Contains("RetryLayer", monkey.ScreensSeen);
+        Assert.Contains("MissLayer", monkey.ScreensSeen);
         monkey.QuitAndCheckSave();
     }
 }

@@ -15,6 +15,8 @@ public class LeavingScreensTests
         {
             s["RectangleOn"] = 1;
             s["AdmobRatio1"] = 100;
+            // The draw is random; a weight left on the second network would take one draw in a hundred.
+            s["AdgRatio"] = 0;
         }));
         foreach (var view in Rectangles(g).Views) view.CompleteLoad();
         // Through the case list to the play screen, as a player comes: the list shows the header, and the
