@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Desktop.Input;
 using Desktop.Rendering;
+using Engine.Platform;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -62,7 +63,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(file);
     }
 
-    public const string WindowTitle = "推理パズル";
+    /// <summary>The name on the title logo.</summary>
+    public const string WindowTitle = ProgramVersion.Title;
 
     public GameHost Host => _host ?? throw new InvalidOperationException("the window is closed");
 
