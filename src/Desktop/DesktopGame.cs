@@ -60,7 +60,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = !options.FixedStep;
         if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStepSeconds));
         host.UseDeviceInput(new MonoGameInput(() => Window.ClientBounds.Height, () => IsActive));
-        if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(file);
+        if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(host.ShotPath(file));
     }
 
     /// <summary>The name on the title logo.</summary>

@@ -82,6 +82,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The address the content document comes from this run.</summary>
     public Uri? ContentUrl { get; private set; }
 
+    /// <summary>Where a script's "shot NAME" is written: a relative name goes into --shots, else the data folder.</summary>
+    public string ShotPath(string name) => Path.GetFullPath(Path.Combine(Options.ShotsDir ?? DataDir, name));
+
     /// <summary>The window's mouse and keyboard, for a host made before its window; a script keeps its place.</summary>
     public void UseDeviceInput(IInputSource deviceInput)
     {

@@ -16,6 +16,9 @@ public sealed record HostOptions
 
     public string? ScreenshotPath { get; init; }
     public string? ScriptPath { get; init; }
+
+    /// <summary>Where a script's screenshots with a relative name go; null: the data folder.</summary>
+    public string? ShotsDir { get; init; }
     public bool Debug { get; init; }
 
     /// <summary>Shows the engine's demo scene instead of the game (for checking the renderer).</summary>
@@ -41,6 +44,7 @@ public sealed record HostOptions
         text => $"--seconds needs a number of seconds, not '{text}'");
     private static readonly Option<string?> ScreenshotOption = Line.Text("--screenshot", "FILE", "write what the window shows to a PNG when quitting");
     private static readonly Option<string?> ScriptOption = Line.Text("--script", "FILE", "play a script: wait SECONDS, tap X Y, tap PATH, key NAME, shot FILE");
+    private static readonly Option<string?> ShotsOption = Line.Text("--shots", "DIR", "folder for the script's screenshots (default: the data folder)");
     private static readonly Option<bool> DebugOption = Line.Flag("--debug", "show the answer regions, more log lines, frame rate in the title");
     private static readonly Option<bool> DemoOption = Line.Flag("--demo", "show the engine's demo scene instead of the game");
     private static readonly Option<bool> VerboseOption = Line.Flag("--verbose", "every log line on the console too (the log file has them all)");
@@ -68,6 +72,7 @@ public sealed record HostOptions
             Seconds = read.Get(SecondsOption),
             ScreenshotPath = read.Get(ScreenshotOption),
             ScriptPath = read.Get(ScriptOption),
+            ShotsDir = read.Get(ShotsOption),
             Debug = read.Get(DebugOption),
             Demo = read.Get(DemoOption),
             Verbose = read.Get(VerboseOption),

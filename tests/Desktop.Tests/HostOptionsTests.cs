@@ -7,11 +7,11 @@ public class HostOptionsTests
     {
         Assert.True(HostOptions.TryParse(
             ["--data-dir", "d", "--content-url=https://example.test/c.json", "--content-dir", "c",
-             "--seconds", "2.5", "--screenshot=s.png", "--script", "x.txt", "--debug", "--verbose"], out var o, out var error), error);
+             "--seconds", "2.5", "--screenshot=s.png", "--script", "x.txt", "--shots", "p", "--debug", "--verbose"], out var o, out var error), error);
         Assert.Equal(new HostOptions
         {
             DataDir = "d", ContentUrl = "https://example.test/c.json", ContentDir = "c", Seconds = 2.5,
-            ScreenshotPath = "s.png", ScriptPath = "x.txt", Debug = true, Verbose = true,
+            ScreenshotPath = "s.png", ScriptPath = "x.txt", ShotsDir = "p", Debug = true, Verbose = true,
         }, o);
         Assert.True(o.FixedStep);
     }
