@@ -5,9 +5,9 @@ set -eu
 dir=$(cd "$(dirname "$0")" && pwd)
 apps=${XDG_DATA_HOME:-$HOME/.local/share}/applications
 mkdir -p "$apps"
-# The folder's path goes in as it is; a path with a newline cannot be written into the entry.
-case $dir in *'
-'*) echo "install-menu-entry.sh: the folder's path has a line break in it" >&2; exit 1 ;; esac
+# The path goes into the entry quoted; the few characters that would need escapes there are refused instead.
+case $dir in *[\\\"\`\$%]* | *'
+'*) echo "install-menu-entry.sh: move the folder to a path without \\ \" \` \$ % or line breaks" >&2; exit 1 ;; esac
 escaped=$(printf '%s' "$dir" | sed 's/[\\&|]/\\&/g')
 sed "s|@DIR@|$escaped|g" "$dir/murder-puzzle.desktop" > "$apps/murder-puzzle.desktop"
 echo "added $apps/murder-puzzle.desktop"
