@@ -50,10 +50,12 @@ total=$(mktemp)
 trap 'rm -f "$total"' EXIT
 progress() {
   awk -v total="$total" '
-    /^  Passed / { passed++; if (passed % 200 == 0) { printf "test.sh: %d passed so far\n", passed; fflush() } next }
-    /^  Failed / { failed++ }
-    /^  Skipped / { skipped++ }
+    /^  Passed / { shown++; if (shown % 200 == 0) { printf "test.sh: %d passed so far\n", shown; fflush() } next }
     /^\[xUnit\.net [0-9:.]+\] +(Discovering|Discovered):/ || /VSTest Adapter v/ { next }
+    # The totals come from the summary of each project, which other output cannot break into.
+    /^ +Passed: [0-9]+$/ { passed += $2 }
+    /^ +Failed: [0-9]+$/ { failed += $2 }
+    /^ +Skipped: [0-9]+$/ { skipped += $2 }
     { print; fflush() }
     END { printf "tests: %d passed, %d failed, %d skipped\n", passed, failed, skipped > total }'
 }
