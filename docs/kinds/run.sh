@@ -9,6 +9,6 @@ for pair in comparison:case02 item:case09 diagnosis:case10; do
   save=${pair##*:}
   dir=$(mktemp -d /tmp/kinds-play-XXXXXX)
   cp "docs/kinds/saves/$save.json" "$dir/save.json"
-  dotnet run --project src/Desktop -- --data-dir "$dir" --script "docs/kinds/$script.txt"
+  dotnet run --project src/Desktop -- --data-dir "$dir" --shots docs/kinds --script "docs/kinds/$script.txt"
   rm -rf "$dir"
 done
