@@ -4,10 +4,10 @@ using Engine.Time;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
+using Game.Play;
 using Game.Services;
 using Game.Ui;
 using Sdk;
-using Game.Play;
 
 namespace Game.Screens;
 

@@ -4,9 +4,9 @@ using Engine.Tweens;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
+using Game.Play;
 using Game.Services;
 using Game.Ui;
-using Game.Play;
 
 namespace Game.Screens;
 
