@@ -31,6 +31,7 @@ public sealed class ComparisonPlayLayer : LayerBase
     private bool _created;
     private int _comparisonStage = -1;
     private Sequence? _banner;
+    private Action? _bannerCallback;
 
     public Image? BeforeImage => _beforeImage;
     public Image? TouchBefore => _touchBefore;
@@ -92,12 +93,17 @@ public sealed class ComparisonPlayLayer : LayerBase
         if (_beforeImage != null) card.SetStageImage(_beforeImage);
     }
 
-    /// <summary>The banner: in over half a second, held a second, out over half a second; then the callback.</summary>
+    /// <summary>
+    /// The banner: in over half a second, held a second, out over half a second; then the callback. A banner
+    /// started over a running one takes over from its height, and the callback still waiting (the question after
+    /// the first change) runs when the new one ends.
+    /// </summary>
     public void PlayEffectText(string txt, Action? callback = null)
     {
         _touchBlock = true;
         if (_effectText != null) _effectText.Value = txt;
         _banner?.Kill();
+        _bannerCallback += callback;
         var seq = _banner = Tween.Sequence(Rt);
         if (_effectImage != null)
         {
@@ -112,12 +118,16 @@ public sealed class ComparisonPlayLayer : LayerBase
         {
             _touchBlock = false;
             _banner = null;
-            callback?.Invoke();
+            var then = _bannerCallback;
+            _bannerCallback = null;
+            then?.Invoke();
         }).SetLink(Node);
     }
 
     public void ChangeAfter()
     {
+        // Play begins when the question that follows is closed, whatever a dialog opened over the before picture left.
+        if (GameManager.Instance is { } gm) gm.isPlaying = false;
         PlayEffectText("AFTER", () => UIManager.Instance?.ShowDialog("QuestionDialog"));
         _playLayer?.SetHeader(true);
         Show(_touchBefore, false);
@@ -170,6 +180,7 @@ public sealed class ComparisonPlayLayer : LayerBase
     {
         _banner?.Kill();
         _banner = null;
+        _bannerCallback = null;
         _touchBlock = false;
         if (_effectImage != null) _effectImage.Node.Rect.LocalScale = _effectImage.Node.Rect.LocalScale with { Y = 0 };
         _playLayer?.SetHeader(true);

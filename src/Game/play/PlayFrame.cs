@@ -273,6 +273,9 @@ public abstract class PlayFrame : LayerBase
         var gm = GameManager.Instance;
         var stage = CurrentStage;
         if (gm == null) return;
+        // Nothing is judged while the case's title runs: play begins with the question. A tap that slipped past
+        // the blocker (the zoomed picture reaches beyond it) would otherwise send a verdict under the title.
+        gm.isPlaying = false;
 
         var kind = TitleFor(stage);
         if (kind != CaseTitle.Zoom)
@@ -395,6 +398,13 @@ public abstract class PlayFrame : LayerBase
         var gm = GameManager.Instance;
         var ui = UIManager.Instance;
         if (gm == null) return;
+        // The title card, the start card and delayed steps call this; once the player has left this screen
+        // the question must not come up over the next one.
+        if (!Node.ActiveInHierarchy)
+        {
+            Rt.Log.Info(GetType().Name + ": the play screen was left; no question shown");
+            return;
+        }
 
         gm.isPlaying = false;
         if (ui != null)
@@ -464,9 +474,17 @@ public abstract class PlayFrame : LayerBase
     public void OnPointerClickBtnBack()
     {
         SoundManager.Instance?.Play("btn_click");
+        LeaveQuestion();
+        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+    }
+
+    /// <summary>
+    /// What the screen still had scheduled belongs to the question being left: no verdict screen and no
+    /// question may follow the player onto the next screen.
+    /// </summary>
+    public void LeaveQuestion()
+    {
         if (GameManager.Instance is { } gm) gm.isPlaying = false;
-        // What the screen still had scheduled belongs to the case being left: no verdict screen and no
-        // question may follow the player onto the list.
         CancelInvoke(nameof(ShowClearLayer));
         CancelInvoke(nameof(ShowMissLayer));
         _titleSequence?.Kill();
@@ -474,7 +492,6 @@ public abstract class PlayFrame : LayerBase
         if (_titleCard != null && !_titleCard.IsDestroyed) Rt.Tree.Destroy(_titleCard);
         _titleCard = null;
         OnLeaving();
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
     }
 
     public void OnPointerClickHint()

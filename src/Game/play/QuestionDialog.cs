@@ -50,17 +50,8 @@ public sealed class QuestionDialog : DialogBase
         Invoke(nameof(SetIsPlaying), 0.5f);
         var ui = UIManager.Instance;
         ui?.HideDialog(Node.Name);
-        var over = ui?.OverFade;
-        if (over == null)
-        {
-            OpenQuestionImage();
-            return;
-        }
-        over.DoFade(0f, 0.3f).OnComplete(() =>
-        {
-            over.Enabled = false;
-            OpenQuestionImage();
-        });
+        if (ui == null) OpenQuestionImage();
+        else ui.ReleaseOverFade(0.3f, OpenQuestionImage);
     }
 
     public void SetIsPlaying()

@@ -115,12 +115,25 @@ public sealed class UIManager : SingletonService<UIManager>
     }
 
     /// <summary>What a closing dialog does with the shared dimmer: fade it to nothing, then let taps through again.</summary>
-    public void ReleaseOverFade(float seconds)
+    public void ReleaseOverFade(float seconds) => ReleaseOverFade(seconds, null);
+
+    /// <summary>
+    /// As <see cref="ReleaseOverFade(float)"/>, then <paramref name="then"/> once the fade is over. Taps stay
+    /// caught while a dialog below the closing one is still on screen (or one opens during the fade).
+    /// </summary>
+    public void ReleaseOverFade(float seconds, Action? then)
     {
-        // Taps stay caught while a dialog below the closing one is still on screen.
-        if (AnotherDialogShown()) return;
         var over = OverFade;
-        over?.DoFade(0f, seconds).OnComplete(() => over.Enabled = false);
+        if (over == null || AnotherDialogShown())
+        {
+            then?.Invoke();
+            return;
+        }
+        over.DoFade(0f, seconds).OnComplete(() =>
+        {
+            if (!AnotherDialogShown()) over.Enabled = false;
+            then?.Invoke();
+        });
     }
 
     public DialogBase? GetDialog(string name) =>

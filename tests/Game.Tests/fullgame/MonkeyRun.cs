@@ -69,7 +69,10 @@ public sealed class MonkeyRun
         string lastState = State();
         for (Actions = 0; Actions < actions; Actions++)
         {
+            int traced = _trace.Count;
             bool settled = Act();
+            if (_trace.Count == traced) _trace.Add("(nothing to do)");
+            _trace[^1] += "  → " + State();
             CheckOneScreen();
             CheckNothingThrew();
             if (settled) CheckOverlays();
@@ -93,7 +96,9 @@ public sealed class MonkeyRun
             if (sinceChange == 400)
             {
                 Stalls++;
-                _trace.Add("STALL in " + state);
+                var fit = Letterbox.Fit(_g.Rt.ScreenSize, Canvas.DefaultReferenceSize);
+                string Hit(Vector2 p) => _g.Rt.Events.Raycast(fit.CanvasToScreen(p))?.Path ?? "nothing";
+                Fail("no change of screen or dialog in 400 actions: " + state + $"; at the centre {Hit(Vector2.Zero)}, at the back button {Hit(Header.BackButtonPoint)}, header y {_g.Node("Header").Rect.LocalPosition.Y}, over fade {UIManager.Instance!.OverFade!.Enabled}");
             }
         }
     }
@@ -110,7 +115,7 @@ public sealed class MonkeyRun
 
     private string? Current => LayerManager.Instance?.LayerNanme;
 
-    private string State() => Current + "|" + string.Join(",", OpenDialogs()) + "|" + Ads.InterstitialShowing + Ads.RewardedShowing + Confirm.IsShowing;
+    private string State() => Current + "|" + string.Join(",", OpenDialogs()) + "|" + Ads.InterstitialShowing + Ads.RewardedShowing + Confirm.IsShowing + (UIManager.Instance!.OverFade!.Enabled ? " catching" : "");
 
     private IEnumerable<string> OpenDialogs()
     {
@@ -122,6 +127,8 @@ public sealed class MonkeyRun
     private bool Act()
     {
         int roll = _rng.Next(100);
+        // A full-screen ad or the system's confirmation covers the window: only it can be answered.
+        if (Ads.InterstitialShowing || Ads.RewardedShowing || Confirm.IsShowing) roll = roll < 85 ? 70 : roll;
         if (roll < 8 && Current == "PlayLayer" && _g.Game.isPlaying && Game.Tests.Play.PlayDriver.Play(_g).currentSectionData is { } section)
         {
             // A player who has found the answer.
@@ -259,7 +266,8 @@ public sealed class MonkeyRun
     private void CheckOverlays()
     {
         var current = Current ?? "";
-        var open = OpenDialogs().ToList();
+        // Only dialogs at rest: one that a switch a moment ago sent off is still sliding out.
+        var open = OpenDialogs().Where(d => Math.Abs(_g.Node(d).Rect.LocalPosition.Y) < 0.5f).ToList();
         bool rectangleUp = Rectangles.Views.Any(v => !v.IsDestroyed && v.IsVisible && v.Calls.Contains("Show"));
         var trap = _g.Node("TrapDialog");
         bool byDialog = open.Contains("QandADialog") || (trap.ActiveInHierarchy && trap.Rect.LocalPosition.Y > -1000);
@@ -273,5 +281,5 @@ public sealed class MonkeyRun
     }
 
     private void Fail(string what) =>
-        Assert.Fail($"after {Actions} actions: {what}\nlast actions:\n" + string.Join("\n", _trace.TakeLast(25)));
+        Assert.Fail($"after {Actions} actions: {what}\nlast actions:\n" + string.Join("\n", _trace.TakeLast(25)) + "\nwhen it began:\n" + string.Join("\n", _trace.SkipLast(400).TakeLast(12)));
 }

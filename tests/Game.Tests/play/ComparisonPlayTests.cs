@@ -126,6 +126,23 @@ public class ComparisonPlayTests
         Assert.False(Shown(g, "PlayLayer/btn_before"));
     }
 
+    [Fact]
+    public void A_second_look_during_the_after_banner_still_brings_the_question()
+    {
+        using var g = AtBefore();
+        g.Seconds(2.1);
+        g.Tap("PlayLayer/TouchBefore");
+        g.Seconds(0.5);
+        g.Tap("PlayLayer/btn_before");
+        Assert.True(Shown(g, "PlayLayer/BeforeImage"));
+        Assert.True(g.Until(() => PlayDriver.DialogShown(g, "QuestionDialog"), 3), "the question was lost with the first banner");
+        g.Seconds(0.6);
+        PlayDriver.CloseQuestion(g);
+        g.Tap("PlayLayer/TouchPlayBefore");
+        Assert.True(Shown(g, "PlayLayer/btn_before"));
+        Assert.True(g.Game.isPlaying);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

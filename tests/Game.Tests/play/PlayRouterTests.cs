@@ -12,6 +12,8 @@ public class PlayRouterTests
         {
             var items = doc["ItemData"]!.AsArray();
             // A record for a case that does not exist, one with a single picture, one past the case's questions.
+            items.Add(null);
+            items.Add(new JsonObject { ["StageId"] = 1 });
             items.Add(new JsonObject { ["StageId"] = 99, ["Section"] = new JsonArray { KindsContent.Item("case01_after.png", 1, "item_key.png", "item_vial.png") } });
             items.Add(new JsonObject
             {

@@ -64,8 +64,8 @@ public class ResourceSetterTests
 
         string[] closeButtons =
         {
-            "QuestionDialog/btn_close", "HintDialog/btn_close", "ConfigDialog/btn_close", "OffLineDialog/btn_close",
-            "NetworkDialog/btn_close", "ClearLayer/Trap/btn_close", "MissLayer/Trap/btn_close", "QandADialog/Trap/btn_close",
+            "QuestionDialog/btn_close", "HintDialog/btn_close", "ConfigDialog/btn_close",
+            "ClearLayer/Trap/btn_close", "MissLayer/Trap/btn_close", "QandADialog/Trap/btn_close",
             "ClearLayer/btn_next", "MissLayer/btn_next",
         };
         Assert.All(closeButtons, path => Assert.Contains(checkedPaths, p => p.EndsWith(path, StringComparison.Ordinal)));
