@@ -11,8 +11,7 @@ namespace Game.Tests.Content;
 /// <summary>What the start-up cycle makes of replies and documents it cannot play.</summary>
 public class ContentDownloadTests
 {
-    private static bool OfflineDialogShown(GameHarness g) =>
-        g.Node("OffLineDialog").ActiveInHierarchy && Math.Abs(g.Node("OffLineDialog").Rect.LocalPosition.Y) < 0.5f;
+    private static bool OfflineDialogShown(GameHarness g) => Game.Tests.Core.StartupCycleTests.OfflineDialogShown(g);
 
     private static string DialogTitle(GameHarness g) => g.Node("OffLineDialog/Title").GetComponent<Text>()!.Value;
 
