@@ -55,6 +55,8 @@ public class ContentDownloadTests
         Assert.False(g.Game.LoadDone);
         Assert.True(OfflineDialogShown(g));
         Assert.Equal("サーバーエラー", DialogTitle(g));
+        // One way to fetch again on screen: the start-up picture's own button waits under the dialog.
+        Assert.False(g.Node("Splash/btn_retry").ActiveSelf);
         Assert.True(g.Log.Has($"content server answered {(int)status}"));
         Assert.False(g.Log.Has("S3 Download Success"));
         Assert.Equal(before, File.ReadAllText(Path.Combine(dir, "save.json")));
