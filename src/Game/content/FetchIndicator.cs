@@ -75,11 +75,13 @@ public sealed class FetchIndicator : Component
     {
         bool loaded = GameManager.Instance?.LoadDone == true || RemoteDataManager.done;
         bool failed = !loaded && RemoteDataManager.failure != null;
-        _ring?.SetActive(!loaded && !failed);
-        _retry?.SetActive(failed);
+        // The offline dialog says the same and has its own button: the picture under it says nothing then.
+        bool dialog = UIManager.Instance?.IsOpen("OffLineDialog") == true;
+        _ring?.SetActive(!loaded && !failed && !dialog);
+        _retry?.SetActive(failed && !dialog);
         if (_message != null)
         {
-            _message.Node.SetActive(!loaded);
+            _message.Node.SetActive(!loaded && !dialog);
             // A refusal or a broken document is not the network's fault: the words follow why.
             _message.Value = failed ? FailedWording(RemoteDataManager.LastFailure) : LoadingText;
         }

@@ -11,8 +11,7 @@ namespace Game.Tests.Content;
 /// <summary>What the start-up cycle makes of replies and documents it cannot play.</summary>
 public class ContentDownloadTests
 {
-    private static bool OfflineDialogShown(GameHarness g) =>
-        g.Node("OffLineDialog").ActiveInHierarchy && Math.Abs(g.Node("OffLineDialog").Rect.LocalPosition.Y) < 0.5f;
+    private static bool OfflineDialogShown(GameHarness g) => Game.Tests.Core.StartupCycleTests.OfflineDialogShown(g);
 
     private static string DialogTitle(GameHarness g) => g.Node("OffLineDialog/Title").GetComponent<Text>()!.Value;
 
@@ -56,6 +55,8 @@ public class ContentDownloadTests
         Assert.False(g.Game.LoadDone);
         Assert.True(OfflineDialogShown(g));
         Assert.Equal("サーバーエラー", DialogTitle(g));
+        // One way to fetch again on screen: the start-up picture's own button waits under the dialog.
+        Assert.False(g.Node("Splash/btn_retry").ActiveSelf);
         Assert.True(g.Log.Has($"content server answered {(int)status}"));
         Assert.False(g.Log.Has("S3 Download Success"));
         Assert.Equal(before, File.ReadAllText(Path.Combine(dir, "save.json")));

@@ -8,7 +8,7 @@ namespace Game.Tests.Core;
 
 public class StartupCycleTests
 {
-    private static bool OfflineDialogShown(GameHarness g) =>
+    internal static bool OfflineDialogShown(GameHarness g) =>
         g.Node("OffLineDialog").ActiveInHierarchy && Math.Abs(g.Node("OffLineDialog").Rect.LocalPosition.Y) < 0.5f;
 
     [Fact]
