@@ -36,6 +36,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _firstFrameLogged;
     private bool _resizing;
     private int _targetFrameRate;
+    private readonly FrameTimings? _timings;
     private double _titleTimer;
     private int _titleFrames;
 
@@ -57,6 +58,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = WindowTitle;
         IsMouseVisible = true;
         IsFixedTimeStep = !options.FixedStep;
+        if (options.FixedStep) _timings = new FrameTimings(host.Log);
         if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStepSeconds));
         host.UseDeviceInput(new MonoGameInput(() => Window.ClientBounds.Height, () => IsActive));
         if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(file);
@@ -98,11 +100,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var now = _real.Elapsed;
         var real = now - _lastReal;
         _lastReal = now;
+        _timings?.BeginStep();
         if (_options.FixedStep)
             Host.Step(FixedStepSeconds, FixedStepSeconds, ToggleFullScreen);
         else
             Host.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStep.TotalSeconds), real.TotalSeconds, ToggleFullScreen);
         _framesStepped++;
+        _timings?.EndStep(Host.Runtime.Clock.Time);
         ApplyFrameRate();
 
         if (Host.Runtime.QuitRequested) _quitAfterDraw = true;
@@ -128,6 +132,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _batch.Draw(_target, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), XColor.White);
         _batch.End();
         base.Draw(gameTime);
+        _timings?.Drew();
 
         foreach (var file in _pendingShots) SaveScreenshot(file);
         _pendingShots.Clear();
@@ -152,6 +157,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_shutDown || _host == null) return;
         _shutDown = true;
+        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds);
         _host.Runtime.Quit();
         if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
     }
