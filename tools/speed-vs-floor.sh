@@ -94,34 +94,46 @@ g_game=$(echo "$timing" | sed -n 's/.*frames, \([0-9.]*\) s of game time.*/\1/p'
 g_wall=$(echo "$timing" | sed -n 's/.* in \([0-9.]*\) s,.*/\1/p')
 g_cpu=$(awk -F': ' '/User time/ {u=$2} /System time/ {s=$2} END {print u+s}' "$work/first.time")
 
-# The stage list: entered from play (Escape is the header's back), left to the title, entered again.
+# The stage list: entered from play, left to the title, entered again from play.
 cat >"$work/list.txt" <<'S'
 wait 2
 tap TopLayer/btn_start
-wait 2
-key Escape
+wait 5
+tap QuestionDialog/btn_close
+wait 1
+tap PlayLayer/btn_back
 wait 3
 tap StageSelectLayer/btn_back
 wait 2
 tap TopLayer/btn_start
-wait 2
-key Escape
+wait 5
+tap QuestionDialog/btn_close
+wait 1
+tap PlayLayer/btn_back
 wait 3
 S
-# The slowest step in each of the two windows of game time after an Escape.
+# The slowest step after each tap on the play screen's back button, up to the next script line
+# (the run has --debug, which logs the script's lines).
 list_times() {
   python3 - "$1" <<'PY'
 import re, sys
-steps = [(float(m.group(2)), float(m.group(1))) for l in open(sys.argv[1], encoding="utf-8", errors="replace")
-         if (m := re.search(r"slow step: ([\d.]+) ms at ([\d.]+) s", l))]
-def worst(a, b): return max([ms for t, ms in steps if a <= t < b], default=0.0)
-print(f"{worst(4.0, 7.0):.0f} {worst(13.0, 16.0):.0f}")
+worst, current = [], None
+for l in open(sys.argv[1], encoding="utf-8", errors="replace"):
+    if "script: " in l:
+        current = None
+        if "PlayLayer/btn_back" in l:
+            worst.append(0.0)
+            current = len(worst) - 1
+    elif current is not None and (m := re.search(r"slow step: ([\d.]+) ms", l)):
+        worst[current] = max(worst[current], float(m.group(1)))
+worst += [float("nan")] * (2 - len(worst))
+print(f"{worst[0]:.0f} {worst[1]:.0f}")
 PY
 }
 declare -A l_first l_again
 for n in 8 2000 5000; do
   fresh "$work/d-list$n"
-  timeout 900 "$game/Desktop" --script "$work/list.txt" --content-dir "$work/content$n" --data-dir "$work/d-list$n" >/dev/null 2>&1 || true
+  timeout 900 "$game/Desktop" --debug --script "$work/list.txt" --content-dir "$work/content$n" --data-dir "$work/d-list$n" >/dev/null 2>&1 || true
   read -r a b < <(list_times "$work/d-list$n/game.log")
   l_first[$n]=$a; l_again[$n]=$b
 done

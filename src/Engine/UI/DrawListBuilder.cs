@@ -27,15 +27,26 @@ public static class DrawListBuilder
             if (comps[i] is CanvasGroup group && group.Enabled && !group.IsDestroyed) alpha *= group.Alpha;
         if (alpha <= 0f) return;
 
-        for (int i = 0; i < comps.Count; i++)
+        // Under a clip (a scroll view), what lies wholly outside it would be cut away anyway.
+        if (clip is not { } cut || Overlaps(RectMath.Bounds(rect, world), cut))
         {
-            var c = comps[i];
-            if (c is IDrawSource source && c.Enabled && !c.IsDestroyed) source.AppendDraw(list, world, alpha, clip);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is IDrawSource source && c.Enabled && !c.IsDestroyed) source.AppendDraw(list, world, alpha, clip);
+            }
         }
 
         var children = node.Children;
         if (children.Count == 0) return;
         var childClip = RectMath.ChildClip(node, world, rect, clip);
         for (int i = 0; i < children.Count; i++) Visit(children[i], list, world, true, rect, alpha, childClip);
+    }
+
+    // A label's glyphs may reach past its rectangle: half its size of slack on each side.
+    private static bool Overlaps(in RectF r, in RectF clip)
+    {
+        float mx = r.Width * 0.5f, my = r.Height * 0.5f;
+        return r.X - mx < clip.XMax && r.XMax + mx > clip.X && r.Y - my < clip.YMax && r.YMax + my > clip.Y;
     }
 }
