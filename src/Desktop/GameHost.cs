@@ -24,6 +24,9 @@ public sealed class GameHost : IDisposable
 {
     public const string FontPath = "fonts/VL-Gothic-Regular.ttf";
 
+    /// <summary>The layouts of what the first screen shows (the title under the header); only their pictures are decoded ahead.</summary>
+    public static readonly string[] FirstScreenLayouts = ["00_canvas.json", "10_TopLayer.json", "20_header.json"];
+
     private readonly FileLog? _fileLog;
     private ContentServerHost? _server;
     private Task<ContentServerHost?>? _serverStart;
@@ -65,7 +68,7 @@ public sealed class GameHost : IDisposable
         if (!options.Demo)
         {
             if (options.ContentUrl == null) _serverStart = Task.Run(StartServerAsync);
-            Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), Log));
+            Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
         }
     }
 

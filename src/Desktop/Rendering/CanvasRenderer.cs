@@ -97,6 +97,7 @@ public sealed class CanvasRenderer : IDisposable
         _batch.End();
         _device.ScissorRectangle = FullTarget;
         _measurer?.TrimCaches();
+        _textures.EndFrame();
     }
 
     private void Begin() =>
