@@ -29,6 +29,25 @@ public static class JsonRecordReader
         return false;
     }
 
+    /// <summary>The same over UTF-8 bytes as they came (a leading byte-order mark skipped), without making a string of them first.</summary>
+    public static bool TryRead<T>(ReadOnlyMemory<byte> utf8, out T? value, out string? error)
+    {
+        if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        if (IsBlank(utf8.Span))
+        {
+            value = default;
+            error = "empty document";
+            return false;
+        }
+        if (TryDeserialize(() => JsonSerializer.Deserialize(utf8.Span, typeof(T), Options), typeof(T), out var boxed, out error))
+        {
+            value = (T)boxed!;
+            return true;
+        }
+        value = default;
+        return false;
+    }
+
     public static bool TryRead(string json, Type type, out object? value, out string? error)
     {
         value = null;
@@ -37,9 +56,17 @@ public static class JsonRecordReader
             error = "empty document";
             return false;
         }
+        return TryDeserialize(() => JsonSerializer.Deserialize(json, type, Options), type, out value, out error);
+    }
+
+    private static bool IsBlank(ReadOnlySpan<byte> utf8) => utf8.IndexOfAnyExcept(" \t\r\n"u8) < 0;
+
+    private static bool TryDeserialize(Func<object?> read, Type type, out object? value, out string? error)
+    {
+        value = null;
         try
         {
-            value = JsonSerializer.Deserialize(json, type, Options);
+            value = read();
         }
         catch (JsonException e)
         {

@@ -17,7 +17,8 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class HttpService : IDisposable
 {
-    public const long MaxBodyBytes = 16L * 1024 * 1024;
+    /// <summary>The largest reply read: room for a content document of tens of thousands of cases.</summary>
+    public const long MaxBodyBytes = 64L * 1024 * 1024;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
     private readonly HttpClient _client;
@@ -167,13 +168,14 @@ public sealed class HttpService : IDisposable
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, request.Url);
             using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            if (response.Content.Headers.ContentLength > MaxBodyBytes)
+            var declared = response.Content.Headers.ContentLength;
+            if (declared > MaxBodyBytes)
             {
                 result = new Finished(request, 0, [], TooLarge);
             }
             else
             {
-                var body = await ReadLimitedAsync(response.Content, token).ConfigureAwait(false);
+                var body = await ReadLimitedAsync(response.Content, declared, token).ConfigureAwait(false);
                 result = body == null
                     ? new Finished(request, 0, [], TooLarge)
                     : new Finished(request, (int)response.StatusCode, body, null);
@@ -200,13 +202,38 @@ public sealed class HttpService : IDisposable
         _finished.Enqueue(result);
     }
 
-    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, CancellationToken token)
+    // A declared length is read straight into a body of that size: a large document is held once, not
+    // once in a growing buffer and again in its copy.
+    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, long? declared, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (declared is { } length)
+        {
+            var body = new byte[length];
+            int filled = 0;
+            while (filled < body.Length)
+            {
+                int got = await stream.ReadAsync(body.AsMemory(filled), token).ConfigureAwait(false);
+                if (got == 0) return body[..filled];
+                filled += got;
+            }
+            // More than was declared: the declaration was wrong, read on under the cap.
+            var probe = new byte[1];
+            if (await stream.ReadAsync(probe, token).ConfigureAwait(false) == 0) return body;
+            return await ReadRestAsync(stream, body, probe, token).ConfigureAwait(false);
+        }
+        return await ReadRestAsync(stream, [], [], token).ConfigureAwait(false);
+    }
+
+    private static async Task<byte[]?> ReadRestAsync(Stream stream, byte[] head, byte[] next, CancellationToken token)
+    {
         using var buffer = new MemoryStream();
+        buffer.Write(head);
+        buffer.Write(next);
         var chunk = new byte[81920];
         while (true)
         {
+            if (buffer.Length > MaxBodyBytes) return null;
             int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0) return buffer.ToArray();
             if (buffer.Length + read > MaxBodyBytes) return null;
@@ -214,7 +241,7 @@ public sealed class HttpService : IDisposable
         }
     }
 
-    private const string TooLarge = "reply body larger than 16 MB";
+    private static readonly string TooLarge = $"reply body larger than {MaxBodyBytes / (1024 * 1024)} MB";
 
     // The query can carry ids; the log gets the address without it.
     private static string Describe(Uri url) => url.IsAbsoluteUri ? url.GetLeftPart(UriPartial.Path) : url.OriginalString;

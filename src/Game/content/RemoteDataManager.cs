@@ -76,7 +76,7 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         }
 
         // An HTTP error status still carries a body, which is read like any other.
-        if (!JsonRecordReader.TryRead<RemoteData>(request.Text ?? "", out var document, out var error) || document == null)
+        if (!JsonRecordReader.TryRead<RemoteData>(request.Bytes, out var document, out var error) || document == null)
         {
             log.Error("content document unreadable: " + error);
             yield break;
