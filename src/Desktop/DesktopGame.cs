@@ -34,6 +34,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _quitAfterDraw;
     private bool _shutDown;
     private bool _firstFrameLogged;
+    private readonly bool _drawOnlyWhatIsSeen;
     private bool _resizing;
     private int _targetFrameRate;
     private readonly FrameTimings? _timings;
@@ -59,6 +60,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         IsFixedTimeStep = !options.FixedStep;
         if (options.FixedStep) _timings = new FrameTimings(host.Log);
+        // A timed or scripted run is looked at only through its screenshots: the frames between are stepped
+        // and not drawn. DRAW_EVERY_FRAME=1 draws them all, to measure what a frame costs.
+        _drawOnlyWhatIsSeen = options.FixedStep && Environment.GetEnvironmentVariable("DRAW_EVERY_FRAME") != "1";
         if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStepSeconds));
         host.UseDeviceInput(new MonoGameInput(() => Window.ClientBounds.Height, () => IsActive));
         if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(file);
@@ -113,6 +117,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_framesToRun >= 0 && _framesStepped >= _framesToRun) _quitAfterDraw = true;
         // A script on its own ends the run when it is played out.
         if (_framesToRun < 0 && Host.Script is { IsFinished: true }) _quitAfterDraw = true;
+        if (_drawOnlyWhatIsSeen && _firstFrameLogged && _pendingShots.Count == 0 && !_quitAfterDraw) SuppressDraw();
         base.Update(gameTime);
     }
 

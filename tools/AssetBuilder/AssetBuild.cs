@@ -24,6 +24,7 @@ public sealed class AssetBuild
         var problems = new List<string>();
 
         var cases = BuildCases(rasterizer, outputs, problems);
+        StageThumbnails.Add(cases, outputs);
         new PictureBuilder(rasterizer).Build(_layout.Pictures, outputs);
         new TemplateBuilder(rasterizer).Build(_layout.Interface, outputs);
         foreach (var (id, samples, rate) in SoundBank.All())
