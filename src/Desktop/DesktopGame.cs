@@ -127,6 +127,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Host.BuildDrawList(_drawList);
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(XColor.Black);
+        _renderer.Textures.Frame = _framesStepped;
         _renderer.Render(_drawList);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(XColor.Black);
@@ -162,7 +163,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_shutDown || _host == null) return;
         _shutDown = true;
-        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds);
+        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer?.Textures);
         _host.Runtime.Quit();
         if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
     }

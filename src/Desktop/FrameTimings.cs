@@ -16,6 +16,7 @@ internal sealed class FrameTimings
     private readonly ILogSink _log;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly List<double> _frameMs = new();
+    private readonly List<double> _stepMs = new();
     private long _lastUpdate;
     private long _stepStart;
     private long _drawn;
@@ -33,17 +34,28 @@ internal sealed class FrameTimings
     public void EndStep(double gameTime)
     {
         var ms = Stopwatch.GetElapsedTime(_stepStart).TotalMilliseconds;
+        _stepMs.Add(ms);
         if (ms > SlowStepMs) _log.Info(string.Create(CultureInfo.InvariantCulture, $"slow step: {ms:0.0} ms at {gameTime:0.000} s"));
     }
 
     public void Drew() => _drawn++;
 
-    public void Report(long frames, double gameSeconds)
+    private static double Median(List<double> values)
     {
-        var sorted = _frameMs.ToArray();
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
         Array.Sort(sorted);
-        double median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+        return sorted[sorted.Length / 2];
+    }
+
+    public void Report(long frames, double gameSeconds, Rendering.TextureCache? textures)
+    {
+        double median = Median(_frameMs), step = Median(_stepMs);
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"frame timing: {frames} frames, {gameSeconds:0.000} s of game time in {_wall.Elapsed.TotalSeconds:0.000} s, median frame {median:0.00} ms, {_drawn} drawn"));
+            $"frame timing: {frames} frames, {gameSeconds:0.000} s of game time in {_wall.Elapsed.TotalSeconds:0.000} s, median frame {median:0.00} ms (step {step:0.00} ms), {_drawn} drawn"));
+        const double MiB = 1024 * 1024;
+        var gc = GC.GetGCMemoryInfo();
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"memory: pictures on the GPU {textures?.HeldBytes / MiB ?? 0:0.0} MiB now, {textures?.PeakBytes / MiB ?? 0:0.0} MiB at most; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB"));
     }
 }

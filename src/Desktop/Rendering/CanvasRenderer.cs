@@ -66,8 +66,13 @@ public sealed class CanvasRenderer : IDisposable
         _currentClip = FullTarget;
         _device.ScissorRectangle = _currentClip;
         Begin();
-        foreach (ref readonly var cmd in list.Items)
+        // What an opaque full-canvas picture covers is never seen: start at the last such one.
+        var items = list.Items;
+        for (int from = LastCover(items), i = from; i < items.Length; i++)
         {
+            ref readonly var cmd = ref items[i];
+            // A cover waiting at alpha 0 to catch taps shows nothing.
+            if (cmd.Color.A <= 0f) continue;
             var clip = cmd.Clip is { } c ? ClipToTarget(c) : FullTarget;
             if (clip != _currentClip)
             {
@@ -98,6 +103,32 @@ public sealed class CanvasRenderer : IDisposable
         _device.ScissorRectangle = FullTarget;
         _measurer?.TrimCaches();
         _textures.EndFrame();
+    }
+
+    private static readonly RectF CanvasBounds = new(-CanvasViewport.CanvasWidth / 2f, -CanvasViewport.CanvasHeight / 2f,
+        CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
+
+    private static int LastCover(ReadOnlySpan<DrawCommand> items)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+            if (Covers(items[i])) return i;
+        return 0;
+    }
+
+    private static bool Covers(in DrawCommand cmd)
+    {
+        if (cmd.Clip != null || cmd.Color.A < 1f || cmd.Transform.M12 != 0 || cmd.Transform.M21 != 0) return false;
+        bool opaque = cmd.Kind switch
+        {
+            DrawKind.Fill => true,
+            DrawKind.Sprite or DrawKind.SlicedSprite => cmd.Sprite is { IsEmpty: false } s && s.Texture.IsOpaque == true,
+            _ => false,
+        };
+        if (!opaque) return false;
+        var a = NVector2.Transform(new NVector2(cmd.Rect.X, cmd.Rect.Y), cmd.Transform);
+        var b = NVector2.Transform(new NVector2(cmd.Rect.XMax, cmd.Rect.YMax), cmd.Transform);
+        return Math.Min(a.X, b.X) <= CanvasBounds.X && Math.Max(a.X, b.X) >= CanvasBounds.XMax
+            && Math.Min(a.Y, b.Y) <= CanvasBounds.Y && Math.Max(a.Y, b.Y) >= CanvasBounds.YMax;
     }
 
     private void Begin() =>

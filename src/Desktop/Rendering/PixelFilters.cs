@@ -11,17 +11,20 @@ public static class PixelFilters
         return result;
     }
 
-    /// <summary>The same, over the caller's own pixels, for pictures whose straight copy is not kept.</summary>
-    public static void PremultiplyInPlace(Span<byte> rgba)
+    /// <summary>The same, over the caller's own pixels, for pictures whose straight copy is not kept; true when every pixel is opaque.</summary>
+    public static bool PremultiplyInPlace(Span<byte> rgba)
     {
+        bool opaque = true;
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
             if (a == 255) continue;
+            opaque = false;
             rgba[i] = (byte)((rgba[i] * a + 127) / 255);
             rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
             rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
         }
+        return opaque;
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly Dictionary<EngineTexture, long> _lastUsed = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _idle = new();
-    private long _frame;
+    private long _lastSweep;
 
     public TextureCache(GraphicsDevice device) => _device = device;
 
@@ -24,18 +24,29 @@ public sealed class TextureCache : IDisposable
     public float BlurBrightness { get; init; } = 0.35f;
 
     /// <summary>Frames a reloadable picture may go undrawn before its GPU copies are let go.</summary>
-    public long IdleFrames { get; init; } = 600;
+    public long IdleFrames { get; init; } = 300;
 
-    /// <summary>GPU copies held now, for the measurements.</summary>
+    /// <summary>The game's frame number, set by the host before each draw: a run that skips draws still ages its pictures.</summary>
+    public long Frame { get; set; }
+
+    /// <summary>Pictures with a GPU copy now, for the measurements.</summary>
     public int Held => _lastUsed.Count;
+
+    /// <summary>Bytes of the GPU copies held now (the clean and blurred ones), and the most held at once.</summary>
+    public long HeldBytes { get; private set; }
+    public long PeakBytes { get; private set; }
 
     public Texture2D Get(EngineTexture texture)
     {
-        _lastUsed[texture] = _frame;
+        _lastUsed[texture] = Frame;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
         var pixels = texture.TakePixels();
-        if (pixels != null) PixelFilters.PremultiplyInPlace(pixels);
-        else pixels = PixelFilters.Premultiply(texture.Rgba);
+        if (pixels == null)
+        {
+            // Made in memory and kept: premultiply a copy.
+            pixels = (byte[])texture.Rgba.Clone();
+        }
+        texture.IsOpaque = PixelFilters.PremultiplyInPlace(pixels);
         var made = Upload(texture.Width, texture.Height, pixels);
         texture.DeviceHandle = made;
         return made;
@@ -59,10 +70,10 @@ public sealed class TextureCache : IDisposable
     /// <summary>Called once a drawn frame: lets go of what has not been drawn for a while.</summary>
     public void EndFrame()
     {
-        _frame++;
-        if (_frame % 60 != 0) return;
+        if (Frame - _lastSweep < 60) return;
+        _lastSweep = Frame;
         foreach (var (texture, last) in _lastUsed)
-            if (texture.CanReload && _frame - last > IdleFrames) _idle.Add(texture);
+            if (texture.CanReload && Frame - last > IdleFrames) _idle.Add(texture);
         foreach (var texture in _idle) Forget(texture);
         _idle.Clear();
     }
@@ -70,6 +81,8 @@ public sealed class TextureCache : IDisposable
     private void Forget(EngineTexture texture)
     {
         _lastUsed.Remove(texture);
+        if (texture.DeviceHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
+        if (texture.EffectHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
         (texture.DeviceHandle as Texture2D)?.Dispose();
         (texture.EffectHandle as Texture2D)?.Dispose();
         texture.DeviceHandle = null;
@@ -80,6 +93,8 @@ public sealed class TextureCache : IDisposable
     {
         var tex = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
         tex.SetData(premultiplied);
+        HeldBytes += 4L * width * height;
+        PeakBytes = Math.Max(PeakBytes, HeldBytes);
         return tex;
     }
 

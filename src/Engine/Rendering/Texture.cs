@@ -74,6 +74,9 @@ public sealed class Texture
         if (_decode != null) _rgba = null;
     }
 
+    /// <summary>Whether every pixel is fully opaque; null until the pixels have been looked at (the host does at upload).</summary>
+    public bool? IsOpaque { get; set; }
+
     /// <summary>The host's GPU texture for these pixels, made on first draw.</summary>
     public object? DeviceHandle { get; set; }
 
