@@ -108,7 +108,7 @@ public sealed class CanvasRenderer : IDisposable
     private static readonly RectF CanvasBounds = new(-CanvasViewport.CanvasWidth / 2f, -CanvasViewport.CanvasHeight / 2f,
         CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
 
-    private static int LastCover(ReadOnlySpan<DrawCommand> items)
+    internal static int LastCover(ReadOnlySpan<DrawCommand> items)
     {
         for (int i = items.Length - 1; i > 0; i--)
             if (Covers(items[i])) return i;

@@ -15,7 +15,7 @@ public sealed class CanvasRendererTests
     private static readonly Color Red = new(1, 0, 0);
     private static readonly Color Blue = new(0, 0, 1);
 
-    private enum Case { Fill, HalfAlphaFill, HalfAlphaTexture, Rotated, Sliced, Clipped, Mirrored, Effect, TextLeft, TextRight, TextWrapped }
+    private enum Case { Fill, HalfAlphaFill, HalfAlphaTexture, LazyHalfAlphaTexture, Rotated, Sliced, Clipped, Mirrored, Effect, TextLeft, TextRight, TextWrapped }
 
     private static readonly Lazy<List<byte[]>> Frames = new(() =>
     {
@@ -37,6 +37,9 @@ public sealed class CanvasRendererTests
                 break;
             case Case.HalfAlphaTexture:
                 Add(list, DrawKind.Sprite, new RectF(-100, -100, 200, 200), Color.White, Solid(4, 4, 255, 255, 255, 128));
+                break;
+            case Case.LazyHalfAlphaTexture:
+                Add(list, DrawKind.Sprite, new RectF(-100, -100, 200, 200), Color.White, LazyHalf);
                 break;
             case Case.Rotated:
                 Add(list, DrawKind.Fill, new RectF(-100, -10, 200, 20), Red, transform: Matrix3x2.CreateRotation(MathF.PI / 2));
@@ -128,6 +131,16 @@ public sealed class CanvasRendererTests
         return new Texture(w, h, px, "solid");
     }
 
+    // A picture as the asset store gives it: decoded on demand, and let go once uploaded.
+    private static int _lazyDecodes;
+    private static readonly Texture LazyHalf = new(4, 4, () =>
+    {
+        _lazyDecodes++;
+        var px = new byte[4 * 4 * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = px[i + 1] = px[i + 2] = 255; px[i + 3] = 128; }
+        return px;
+    }, "lazy");
+
     private static (byte R, byte G, byte B) At(Case c, float canvasX, float canvasY)
     {
         var px = Frames.Value[(int)c];
@@ -161,6 +174,36 @@ public sealed class CanvasRendererTests
     {
         Assert.InRange(At(Case.HalfAlphaFill, 0, 0).R, 120, 136);
         Assert.InRange(At(Case.HalfAlphaTexture, 0, 0).R, 120, 136);
+    }
+
+    [WindowFact]
+    public void A_picture_from_a_file_is_premultiplied_in_place_uploaded_once_and_its_pixels_let_go()
+    {
+        Assert.InRange(At(Case.LazyHalfAlphaTexture, 0, 0).R, 120, 136);
+        Assert.Equal(1, _lazyDecodes);
+        Assert.False(LazyHalf.HoldsPixels);
+        Assert.False(LazyHalf.IsOpaque);
+    }
+
+    [Fact]
+    public void Drawing_starts_at_the_last_opaque_picture_or_fill_that_covers_the_whole_canvas()
+    {
+        var opaque = new Texture(2, 2, () => new byte[16], "bg") { IsOpaque = true };
+        var unknown = new Texture(2, 2, () => new byte[16], "new") { IsOpaque = null };
+        var full = new RectF(-375, -667, 750, 1334);
+        int From(params (DrawKind Kind, RectF Rect, Color Color, Texture? Texture)[] cmds)
+        {
+            var list = new DrawList();
+            foreach (var (kind, rect, color, texture) in cmds) Add(list, kind, rect, color, texture);
+            return Desktop.Rendering.CanvasRenderer.LastCover(list.Items);
+        }
+        var small = (DrawKind.Fill, new RectF(0, 0, 10, 10), Red, (Texture?)null);
+
+        Assert.Equal(1, From(small, (DrawKind.Sprite, full, Color.White, opaque), small));
+        Assert.Equal(2, From(small, (DrawKind.Sprite, full, Color.White, opaque), (DrawKind.Fill, full, Blue, null), small));
+        Assert.Equal(0, From(small, (DrawKind.Sprite, full, Color.White, unknown), small));
+        Assert.Equal(0, From(small, (DrawKind.Sprite, full, Color.White.WithAlpha(0.9f), opaque), small));
+        Assert.Equal(0, From(small, (DrawKind.Sprite, new RectF(-375, -600, 750, 1267), Color.White, opaque), small));
     }
 
     [WindowFact]
