@@ -72,6 +72,8 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    public const int ScriptedSeed = 20261224;
+
     public HostOptions Options { get; }
     public string DataDir { get; }
     public string AssetsRoot { get; }
@@ -97,6 +99,9 @@ public sealed class GameHost : IDisposable
             return;
         }
         ContentUrl = ResolveContent();
+        // A timed or scripted run is repeatable: the game's dice (which ad network shows, the order of the
+        // answer choices) fall the same way each time.
+        if (Options.FixedStep) Runtime.SetService(new Random(ScriptedSeed));
         Runtime.SetService(new LaunchSettings
         {
             ContentUrl = ContentUrl?.ToString(),
