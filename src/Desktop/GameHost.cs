@@ -30,6 +30,7 @@ public sealed class GameHost : IDisposable
     private readonly FileLog? _fileLog;
     private ContentServerHost? _server;
     private Task<ContentServerHost?>? _serverStart;
+    private bool _waitingForServer;
 
     /// <param name="options">the command line</param>
     /// <param name="deviceInput">the window's mouse and keyboard; a script takes their place</param>
@@ -90,7 +91,12 @@ public sealed class GameHost : IDisposable
         if (Script == null) Runtime.InputSource = deviceInput;
     }
 
-    /// <summary>Builds the scene: the game, pointed at its content, or the engine's demo with --demo.</summary>
+    /// <summary>
+    /// Builds the scene: the game, pointed at its content, or the engine's demo with --demo. A window
+    /// that plays in real time does not wait for the embedded server: it goes on drawing and answering the
+    /// desktop, and the game is built at the first frame the server is up (its clock starts then). A timed
+    /// or scripted run waits here, so that its frames are the same every time.
+    /// </summary>
     public void Start()
     {
         if (Options.Demo)
@@ -98,6 +104,20 @@ public sealed class GameHost : IDisposable
             DemoScene.Load(Runtime);
             return;
         }
+        if (!Options.FixedStep && Options.ContentUrl == null && _serverStart is { IsCompleted: false })
+        {
+            _waitingForServer = true;
+            return;
+        }
+        LoadGame();
+    }
+
+    /// <summary>Whether the game's scene is still waiting for the embedded server.</summary>
+    public bool WaitingForServer => _waitingForServer;
+
+    private void LoadGame()
+    {
+        _waitingForServer = false;
         ContentUrl = ResolveContent();
         // A timed or scripted run is repeatable: the game's dice (which ad network shows, the order of the
         // answer choices) fall the same way each time.
@@ -147,6 +167,11 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame: the script's input for it, then the game's step, then the keys the host answers.</summary>
     public void Step(double seconds, double realSeconds, Action? toggleFullScreen)
     {
+        if (_waitingForServer)
+        {
+            if (_serverStart is { IsCompleted: false }) return;
+            LoadGame();
+        }
         Script?.BeforeStep(Runtime);
         Runtime.Step(seconds, realSeconds);
         if (Runtime.Input.KeyPressed("Escape")) Back();
