@@ -172,10 +172,26 @@ public sealed class GameHost : IDisposable
             if (_serverStart is { IsCompleted: false }) return;
             LoadGame();
         }
+        if (Options.FixedStep) AwaitNetwork();
         Script?.BeforeStep(Runtime);
         Runtime.Step(seconds, realSeconds);
         if (Runtime.Input.KeyPressed("Escape")) Back();
         if (Runtime.Input.KeyPressed("F11")) toggleFullScreen?.Invoke();
+    }
+
+    /// <summary>Longest a timed or scripted frame waits for the network before it goes on.</summary>
+    public static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(30);
+
+    // A timed or scripted frame takes a fraction of a millisecond, a download tens of them: without this
+    // a reply would land a different number of frames later on each run and machine (and a large document
+    // would outlast the game's own patience). So, as the tests do, the frame waits for what is in flight,
+    // and a reply is in the game the frame after it was asked for.
+    private void AwaitNetwork()
+    {
+        if (Runtime.Http.Running == 0) return;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Runtime.Http.Running > 0 && waited.Elapsed < NetworkWait) Thread.Sleep(1);
+        if (Runtime.Http.Running > 0) Log.Warning($"the network is still busy after {NetworkWait.TotalSeconds:0} s; the run goes on");
     }
 
     public void BuildDrawList(DrawList list) => DrawListBuilder.Build(Runtime.Tree, list);
