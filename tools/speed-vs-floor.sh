@@ -91,27 +91,13 @@ fresh "$work/d-first"
 g_rss=$(rss "$work/first.time")
 timing=$(grep "frame timing" "$work/d-first/game.log" | tail -1)
 g_game=$(echo "$timing" | sed -n 's/.*frames, \([0-9.]*\) s of game time.*/\1/p')
-g_wall=$(echo "$timing" | sed -n 's/.* in \([0-9.]*\) s,.*/\1/p')
+# The whole process, start to exit.
+g_wall=$(awk '/Elapsed \(wall clock\)/ {n=split($NF, p, ":"); s=0; for (i=1; i<=n; i++) s=s*60+p[i]; print s}' "$work/first.time")
 g_cpu=$(awk -F': ' '/User time/ {u=$2} /System time/ {s=$2} END {print u+s}' "$work/first.time")
 
-# The stage list: entered from play, left to the title, entered again from play.
-cat >"$work/list.txt" <<'S'
-wait 2
-tap TopLayer/btn_start
-wait 5
-tap QuestionDialog/btn_close
-wait 1
-tap PlayLayer/btn_back
-wait 3
-tap StageSelectLayer/btn_back
-wait 2
-tap TopLayer/btn_start
-wait 5
-tap QuestionDialog/btn_close
-wait 1
-tap PlayLayer/btn_back
-wait 3
-S
+# Title → play (the question closed) → back to the list.
+to_list=$'tap TopLayer/btn_start\nwait 5\ntap QuestionDialog/btn_close\nwait 1\ntap PlayLayer/btn_back\nwait 3\n'
+printf 'wait 2\n%stap StageSelectLayer/btn_back\nwait 2\n%s' "$to_list" "$to_list" >"$work/list.txt"
 # The slowest step after each tap on the play screen's back button, up to the next script line
 # (the run has --debug, which logs the script's lines).
 list_times() {
@@ -140,7 +126,8 @@ done
 
 # 20,000 cases: does the title come, or a clear refusal?
 fresh "$work/d-big"
-timeout 600 "$game/Desktop" --seconds 10 --content-dir "$work/content20000" --data-dir "$work/d-big" >/dev/null 2>&1 || true
+timeout 600 /usr/bin/time -v "$game/Desktop" --seconds 10 --content-dir "$work/content20000" --data-dir "$work/d-big" >/dev/null 2>"$work/big.time" || true
+big_rss=$(rss "$work/big.time")
 big_title=$(game_title "$work/d-big/game.log")
 big_refusal=$(grep -m1 -i "larger than\|too large" "$work/d-big/game.log" | cut -c25- || true)
 
@@ -148,14 +135,14 @@ fr=$(median "${f_rss[@]}"); ff=$(median "${f_first[@]}"); fm=$(median "${f_frame
 gt=$(median "${g_title[@]}"); gm=$(median "${g_frame[@]}")
 python3 - "$g_rss" "$fr" "$gt" "$ff" "$gm" "$fm" "$g_wall" "$g_game" "$g_cpu" \
   "${l_first[8]}" "${l_first[2000]}" "${l_first[5000]}" "${l_again[8]}" "${l_again[2000]}" "${l_again[5000]}" \
-  "$big_title" "$big_refusal" <<'PY'
+  "$big_title" "$big_refusal" "$big_rss" <<'PY'
 import sys
 a = sys.argv[1:]
 g_rss, f_rss = int(a[0]) / 1024, float(a[1]) / 1024
 gt, ff, gm, fm = map(float, a[2:6])
 wall, game, cpu = float(a[6]), float(a[7]), float(a[8])
 lf, la = a[9:12], a[12:15]
-big_title, refusal = float(a[15]), a[16]
+big_title, refusal, big_rss = float(a[15]), a[16], int(a[17] or 0) / 1024
 print("| measure | game | floor | ratio | goal |")
 print("|---|---|---|---|---|")
 print(f"| peak RSS through the first case | {g_rss:.0f} MiB | {f_rss:.0f} MiB | {g_rss / f_rss:.2f} | ≤ 200 MiB, ≤ 1.5 |")
@@ -164,7 +151,7 @@ print(f"| a play-screen frame (median) | {gm:.2f} ms | {fm:.2f} ms | {gm / fm:.2
 print(f"| scripted first case, wall / game time | {wall:.1f} s / {game:.1f} s ({cpu:.0f} CPU-s) | — | {wall / game:.2f} | ≤ 0.4 |")
 print(f"| stage list, first build (8 / 2,000 / 5,000 cases) | {' / '.join(x + ' ms' for x in lf)} | — | — | 5,000 ≤ 1 s, linear |")
 print(f"| stage list, re-entry (8 / 2,000 / 5,000 cases) | {' / '.join(x + ' ms' for x in la)} | — | — | ≤ 50 ms |")
-big = f"title after {big_title:.1f} s" if big_title != float("inf") else "no title in 10 s of game time"
+big = f"title {big_title:.1f} s after start, peak RSS {big_rss:.0f} MiB" if big_title != float("inf") else "no title in 10 s of game time"
 print(f"| 20,000-case document | {big}{'; ' + refusal if refusal else ''} | — | — | plays, or a clear refusal |")
 print("(stage-list figures are the slowest step in the window after entering; steps under 4 ms are not logged, shown as 0)")
 PY
