@@ -65,14 +65,25 @@ public sealed class CanvasRenderer : IDisposable
     {
         _currentClip = FullTarget;
         _device.ScissorRectangle = _currentClip;
-        Begin();
-        // What an opaque full-canvas picture covers is never seen: start at the last such one.
+        // What an opaque full-canvas picture covers is never seen: start at the last such one, and write
+        // it without blending (there is nothing under it to blend with).
         var items = list.Items;
-        for (int from = LastCover(items), i = from; i < items.Length; i++)
+        int from = LastCover(items);
+        bool opaqueFirst = from > 0 || (items.Length > 0 && Covers(items[0]));
+        Begin(opaqueFirst ? BlendState.Opaque : BlendState.AlphaBlend);
+        for (int i = from; i < items.Length; i++)
         {
-            ref readonly var cmd = ref items[i];
+            if (opaqueFirst && i == from + 1)
+            {
+                _batch.End();
+                Begin();
+            }
+            var cmd = items[i];
             // A cover waiting at alpha 0 to catch taps shows nothing.
             if (cmd.Color.A <= 0f) continue;
+            // Dimmers stacked on one another (two dialogs' shades) are one fill of their combined alpha.
+            while (cmd.Kind == DrawKind.Fill && i + 1 < items.Length && SameFill(cmd, items[i + 1]))
+                cmd.Color = cmd.Color.WithAlpha(1f - (1f - cmd.Color.A) * (1f - Math.Clamp(items[++i].Color.A, 0f, 1f)));
             var clip = cmd.Clip is { } c ? ClipToTarget(c) : FullTarget;
             if (clip != _currentClip)
             {
@@ -117,7 +128,7 @@ public sealed class CanvasRenderer : IDisposable
 
     private static bool Covers(in DrawCommand cmd)
     {
-        if (cmd.Clip != null || cmd.Color.A < 1f || cmd.Transform.M12 != 0 || cmd.Transform.M21 != 0) return false;
+        if (cmd.Clip != null || cmd.Color.A < 1f || cmd.Effect > 0.001f || cmd.Transform.M12 != 0 || cmd.Transform.M21 != 0) return false;
         bool opaque = cmd.Kind switch
         {
             DrawKind.Fill => true,
@@ -131,8 +142,12 @@ public sealed class CanvasRenderer : IDisposable
             && Math.Min(a.Y, b.Y) <= CanvasBounds.Y && Math.Max(a.Y, b.Y) >= CanvasBounds.YMax;
     }
 
-    private void Begin() =>
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+    private static bool SameFill(in DrawCommand a, in DrawCommand b) =>
+        b.Kind == DrawKind.Fill && a.Rect == b.Rect && a.Transform == b.Transform && a.Clip == b.Clip
+        && a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B;
+
+    private void Begin(BlendState? blend = null) =>
+        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
 
     /// <summary>Straight alpha in, premultiplied out.</summary>
     public static XColor ToXna(Color c)

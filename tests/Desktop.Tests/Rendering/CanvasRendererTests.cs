@@ -15,7 +15,7 @@ public sealed class CanvasRendererTests
     private static readonly Color Red = new(1, 0, 0);
     private static readonly Color Blue = new(0, 0, 1);
 
-    private enum Case { Fill, HalfAlphaFill, HalfAlphaTexture, LazyHalfAlphaTexture, Rotated, Sliced, Clipped, Mirrored, Effect, TextLeft, TextRight, TextWrapped }
+    private enum Case { Fill, HalfAlphaFill, HalfAlphaTexture, LazyHalfAlphaTexture, StackedShades, Rotated, Sliced, Clipped, Mirrored, Effect, TextLeft, TextRight, TextWrapped }
 
     private static readonly Lazy<List<byte[]>> Frames = new(() =>
     {
@@ -40,6 +40,13 @@ public sealed class CanvasRendererTests
                 break;
             case Case.LazyHalfAlphaTexture:
                 Add(list, DrawKind.Sprite, new RectF(-100, -100, 200, 200), Color.White, LazyHalf);
+                break;
+            case Case.StackedShades:
+                // An opaque backdrop (drawn without blending), then two half shades on the left and one on the right.
+                Add(list, DrawKind.Fill, new RectF(-375, -667, 750, 1334), Color.White);
+                Add(list, DrawKind.Fill, new RectF(-375, -667, 375, 1334), Color.Black.WithAlpha(0.5f));
+                Add(list, DrawKind.Fill, new RectF(-375, -667, 375, 1334), Color.Black.WithAlpha(0.5f));
+                Add(list, DrawKind.Fill, new RectF(0, -667, 375, 1334), Color.Black.WithAlpha(0.5f));
                 break;
             case Case.Rotated:
                 Add(list, DrawKind.Fill, new RectF(-100, -10, 200, 20), Red, transform: Matrix3x2.CreateRotation(MathF.PI / 2));
@@ -183,6 +190,13 @@ public sealed class CanvasRendererTests
         Assert.Equal(1, _lazyDecodes);
         Assert.False(LazyHalf.HoldsPixels);
         Assert.False(LazyHalf.IsOpaque);
+    }
+
+    [WindowFact]
+    public void Stacked_shades_darken_as_each_would_over_a_backdrop_written_whole()
+    {
+        Assert.InRange(At(Case.StackedShades, -100, 0).R, 60, 68);
+        Assert.InRange(At(Case.StackedShades, 100, 0).R, 124, 132);
     }
 
     [Fact]
