@@ -4,9 +4,10 @@
 #   peak RSS through the first case, start → title, a play-screen frame, scripted wall over game time,
 #   the stage list built at 8, 2,000 and 5,000 cases and entered again, a 20,000-case document.
 #
-#   tools/speed-vs-floor.sh [GAME_BIN_DIR]
+#   [R2R=1] [RUNS=3] tools/speed-vs-floor.sh [GAME_BIN_DIR]
 #
-# GAME_BIN_DIR defaults to a fresh Release build of this tree. Every run gets its own data folder under
+# GAME_BIN_DIR defaults to a fresh Release build of this tree (R2R=1: a ReadyToRun publish of it and of
+# the floor). The timed figures are medians of RUNS paired runs. Every run gets its own data folder under
 # a temporary folder, and screenshots go there too: nothing in the tree is written.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -14,12 +15,21 @@ if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0"
 export ALSOFT_DRIVERS=null
 slot=${BUILD_SLOT:-speedfloor}
 game=${1:-}
-if [ -z "$game" ]; then
-  BUILD_SLOT=$slot dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
-  game=/tmp/vbuild/$slot/Desktop/bin/Release/net10.0
+# R2R=1: both as the players get them, a ReadyToRun publish for this machine.
+if [ "${R2R:-0}" = 1 ]; then
+  rid=$(dotnet --info | awk '/RID:/{print $2; exit}')
+  publish() { BUILD_SLOT=$slot dotnet publish "$1" -c Release -r "$rid" --self-contained false -o "$2" -v quiet -nologo >/dev/null; }
+  [ -n "$game" ] || { game=/tmp/vbuild/$slot/publish-game; publish src/Desktop "$game"; }
+  floor=/tmp/vbuild/$slot/publish-floor
+  publish tools/Floor "$floor"
+else
+  if [ -z "$game" ]; then
+    BUILD_SLOT=$slot dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
+    game=/tmp/vbuild/$slot/Desktop/bin/Release/net10.0
+  fi
+  BUILD_SLOT=$slot dotnet build tools/Floor -c Release -v quiet -nologo >/dev/null
+  floor=/tmp/vbuild/$slot/Floor/bin/Release/net10.0
 fi
-BUILD_SLOT=$slot dotnet build tools/Floor -c Release -v quiet -nologo >/dev/null
-floor=/tmp/vbuild/$slot/Floor/bin/Release/net10.0
 runs=${RUNS:-3}
 
 work=$(mktemp -d /tmp/speedfloor-XXXXXX)
