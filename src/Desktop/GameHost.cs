@@ -31,6 +31,7 @@ public sealed class GameHost : IDisposable
     private ContentServerHost? _server;
     private Task<ContentServerHost?>? _serverStart;
     private bool _waitingForServer;
+    private bool _networkUnresponsive;
 
     /// <param name="options">the command line</param>
     /// <param name="deviceInput">the window's mouse and keyboard; a script takes their place</param>
@@ -186,12 +187,16 @@ public sealed class GameHost : IDisposable
     // a reply would land a different number of frames later on each run and machine (and a large document
     // would outlast the game's own patience). So, as the tests do, the frame waits for what is in flight,
     // and a reply is in the game the frame after it was asked for.
+    // A server that never answers is waited for once; after that the run goes on at its own pace and the
+    // game's time-outs deal with it.
     private void AwaitNetwork()
     {
-        if (Runtime.Http.Running == 0) return;
+        if (_networkUnresponsive || Runtime.Http.Running == 0) return;
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (Runtime.Http.Running > 0 && waited.Elapsed < NetworkWait) Thread.Sleep(1);
-        if (Runtime.Http.Running > 0) Log.Warning($"the network is still busy after {NetworkWait.TotalSeconds:0} s; the run goes on");
+        if (Runtime.Http.Running == 0) return;
+        _networkUnresponsive = true;
+        Log.Warning($"the network is still busy after {NetworkWait.TotalSeconds:0} s; the run no longer waits for it");
     }
 
     public void BuildDrawList(DrawList list) => DrawListBuilder.Build(Runtime.Tree, list);
