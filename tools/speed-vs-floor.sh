@@ -76,12 +76,13 @@ PY
 
 median() { python3 -c 'import sys, statistics; v=[float(x) for x in sys.argv[1:]]; print(statistics.median(v))' "$@"; }
 
-declare -a f_rss f_first f_frame g_title g_frame
+declare -a f_rss f_first f_frame f_slow g_title g_frame g_slow
 for r in $(seq "$runs"); do
   /usr/bin/time -v "$floor/Floor" --seconds 3 >"$work/floor.out" 2>"$work/floor.time"
   f_rss+=("$(rss "$work/floor.time")")
   f_first+=("$(stat_of "$work/floor.out" "first frame drawn")")
   f_frame+=("$(stat_of "$work/floor.out" "median frame")")
+  f_slow+=("$(stat_of "$work/floor.out" "90th percentile")")
 
   fresh "$work/d-title"
   "$game/Desktop" --seconds 2.5 --data-dir "$work/d-title" >/dev/null 2>&1 || true
@@ -92,6 +93,7 @@ for r in $(seq "$runs"); do
   fresh "$work/d-play"
   DRAW_EVERY_FRAME=1 "$game/Desktop" --script "$work/play.txt" --data-dir "$work/d-play" >/dev/null 2>&1 || true
   g_frame+=("$(stat_of "$work/d-play/game.log" "median frame")")
+  g_slow+=("$(stat_of "$work/d-play/game.log" "90th percentile")")
 done
 
 # Through the first case as a new player, the shots written into the temporary folder.
@@ -143,9 +145,10 @@ big_refusal=$(grep -m1 -i "larger than\|too large" "$work/d-big/game.log" | cut 
 
 fr=$(median "${f_rss[@]}"); ff=$(median "${f_first[@]}"); fm=$(median "${f_frame[@]}")
 gt=$(median "${g_title[@]}"); gm=$(median "${g_frame[@]}")
+fs=$(median "${f_slow[@]}"); gs=$(median "${g_slow[@]}")
 python3 - "$g_rss" "$fr" "$gt" "$ff" "$gm" "$fm" "$g_wall" "$g_game" "$g_cpu" \
   "${l_first[8]}" "${l_first[2000]}" "${l_first[5000]}" "${l_again[8]}" "${l_again[2000]}" "${l_again[5000]}" \
-  "$big_title" "$big_refusal" "$big_rss" <<'PY'
+  "$big_title" "$big_refusal" "$big_rss" "$gs" "$fs" <<'PY'
 import sys
 a = sys.argv[1:]
 g_rss, f_rss = int(a[0]) / 1024, float(a[1]) / 1024
@@ -153,11 +156,13 @@ gt, ff, gm, fm = map(float, a[2:6])
 wall, game, cpu = float(a[6]), float(a[7]), float(a[8])
 lf, la = a[9:12], a[12:15]
 big_title, refusal, big_rss = float(a[15]), a[16], int(a[17] or 0) / 1024
+gs, fs = float(a[18]), float(a[19])
 print("| measure | game | floor | ratio | goal |")
 print("|---|---|---|---|---|")
 print(f"| peak RSS through the first case | {g_rss:.0f} MiB | {f_rss:.0f} MiB | {g_rss / f_rss:.2f} | ≤ 200 MiB, ≤ 1.5 |")
 print(f"| process start → title (floor: first frame) | {gt:.2f} s | {ff:.2f} s | {gt / ff:.2f} | ≤ 1.5 |")
 print(f"| a play-screen frame (median) | {gm:.2f} ms | {fm:.2f} ms | {gm / fm:.2f} | ≤ 1.2 |")
+print(f"| a play-screen frame (90th percentile: the title sequence moving) | {gs:.2f} ms | {fs:.2f} ms | {gs / fs:.2f} | — |")
 print(f"| scripted first case, wall / game time | {wall:.1f} s / {game:.1f} s ({cpu:.0f} CPU-s) | — | {wall / game:.2f} | ≤ 0.4 |")
 print(f"| stage list, first build (8 / 2,000 / 5,000 cases) | {' / '.join(x + ' ms' for x in lf)} | — | — | 5,000 ≤ 1 s, linear |")
 print(f"| stage list, re-entry (8 / 2,000 / 5,000 cases) | {' / '.join(x + ' ms' for x in la)} | — | — | ≤ 50 ms |")

@@ -126,9 +126,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_renderer == null || _target == null || _batch == null || _shutDown) return;
         Host.BuildDrawList(_drawList);
         GraphicsDevice.SetRenderTarget(_target);
-        GraphicsDevice.Clear(XColor.Black);
         _renderer.Textures.Frame = _framesStepped;
-        _renderer.Render(_drawList);
+        // The canvas target keeps its pixels: a frame that would draw the same as the last is not drawn again.
+        if (!_renderer.ShowsAlready(_drawList))
+        {
+            GraphicsDevice.Clear(XColor.Black);
+            _renderer.Render(_drawList);
+        }
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(XColor.Black);
 

@@ -40,19 +40,19 @@ internal sealed class FrameTimings
 
     public void Drew() => _drawn++;
 
-    private static double Median(List<double> values)
+    private static double Quantile(List<double> values, double q)
     {
         if (values.Count == 0) return 0;
         var sorted = values.ToArray();
         Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
     }
 
     public void Report(long frames, double gameSeconds, Rendering.TextureCache? textures)
     {
-        double median = Median(_frameMs), step = Median(_stepMs);
+        double median = Quantile(_frameMs, 0.5), slow = Quantile(_frameMs, 0.9), step = Quantile(_stepMs, 0.5);
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"frame timing: {frames} frames, {gameSeconds:0.000} s of game time in {_wall.Elapsed.TotalSeconds:0.000} s, median frame {median:0.00} ms (step {step:0.00} ms), {_drawn} drawn"));
+            $"frame timing: {frames} frames, {gameSeconds:0.000} s of game time in {_wall.Elapsed.TotalSeconds:0.000} s, median frame {median:0.00} ms (step {step:0.00} ms), 90th percentile {slow:0.00} ms, {_drawn} drawn"));
         const double MiB = 1024 * 1024;
         var gc = GC.GetGCMemoryInfo();
         _log.Info(string.Create(CultureInfo.InvariantCulture,

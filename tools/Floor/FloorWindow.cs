@@ -72,7 +72,7 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
         if (_frames >= _framesToRun)
         {
             _frameMs.Sort();
-            Console.WriteLine($"frame timing: {_frames} frames, {_frames / 60.0:0.000} s of game time in {_wall.Elapsed.TotalSeconds:0.000} s, median frame {_frameMs[_frameMs.Count / 2]:0.00} ms");
+            Console.WriteLine($"frame timing: {_frames} frames, {_frames / 60.0:0.000} s of game time in {_wall.Elapsed.TotalSeconds:0.000} s, median frame {_frameMs[_frameMs.Count / 2]:0.00} ms, 90th percentile {_frameMs[(int)(_frameMs.Count * 0.9)]:0.00} ms");
             Exit();
         }
     }

@@ -26,6 +26,9 @@ public sealed class CanvasRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private XRectangle _currentClip;
+    private DrawCommand[] _last = [];
+    private int _lastCount;
+    private bool _hasLast;
 
     /// <param name="fontData">the TrueType font for every text; null draws no text</param>
     public CanvasRenderer(GraphicsDevice device, byte[]? fontData, ILogSink log)
@@ -60,9 +63,26 @@ public sealed class CanvasRenderer : IDisposable
 
     private static XRectangle FullTarget => new(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
 
+    /// <summary>
+    /// Whether the target holds <paramref name="list"/> drawn already: the last list rendered had the same
+    /// commands. The pictures in it count as drawn this frame.
+    /// </summary>
+    public bool ShowsAlready(DrawList list)
+    {
+        var items = list.Items;
+        if (!_hasLast || items.Length != _lastCount) return false;
+        for (int i = 0; i < items.Length; i++)
+            if (!Same(items[i], _last[i])) return false;
+        foreach (ref readonly var cmd in items)
+            if (cmd.Sprite is { } sprite) _textures.MarkDrawn(sprite.Texture);
+        _textures.EndFrame();
+        return true;
+    }
+
     /// <summary>Draws <paramref name="list"/> into the render target that is currently set.</summary>
     public void Render(DrawList list)
     {
+        Remember(list);
         _currentClip = FullTarget;
         _device.ScissorRectangle = _currentClip;
         // What an opaque full-canvas picture covers is never seen: start at the last such one, and write
@@ -141,6 +161,21 @@ public sealed class CanvasRenderer : IDisposable
         return Math.Min(a.X, b.X) <= CanvasBounds.X && Math.Max(a.X, b.X) >= CanvasBounds.XMax
             && Math.Min(a.Y, b.Y) <= CanvasBounds.Y && Math.Max(a.Y, b.Y) >= CanvasBounds.YMax;
     }
+
+    private void Remember(DrawList list)
+    {
+        var items = list.Items;
+        if (_last.Length < items.Length) _last = new DrawCommand[Math.Max(items.Length, _last.Length * 2)];
+        items.CopyTo(_last);
+        _lastCount = items.Length;
+        _hasLast = true;
+    }
+
+    internal static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && a.Transform == b.Transform && a.Rect == b.Rect && a.Color == b.Color
+        && ReferenceEquals(a.Sprite, b.Sprite) && a.Uv == b.Uv && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.FontSize == b.FontSize && a.Align == b.Align && a.Wrap == b.Wrap && a.LineSpacing == b.LineSpacing
+        && a.Effect == b.Effect && a.Clip == b.Clip;
 
     private static bool SameFill(in DrawCommand a, in DrawCommand b) =>
         b.Kind == DrawKind.Fill && a.Rect == b.Rect && a.Transform == b.Transform && a.Clip == b.Clip

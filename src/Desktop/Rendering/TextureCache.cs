@@ -36,6 +36,12 @@ public sealed class TextureCache : IDisposable
     public long HeldBytes { get; private set; }
     public long PeakBytes { get; private set; }
 
+    /// <summary>Counts a picture as drawn this frame without drawing it (it is on the screen already).</summary>
+    public void MarkDrawn(EngineTexture texture)
+    {
+        if (_lastUsed.ContainsKey(texture)) _lastUsed[texture] = Frame;
+    }
+
     public Texture2D Get(EngineTexture texture)
     {
         _lastUsed[texture] = Frame;

@@ -192,6 +192,49 @@ public sealed class CanvasRendererTests
         Assert.False(LazyHalf.IsOpaque);
     }
 
+    // A frame that draws the same as the last is not drawn again: every field of a command must count.
+    [Fact]
+    public void Two_commands_are_the_same_only_when_every_field_is()
+    {
+        var texture = Solid(1, 1, 0, 0, 0, 255);
+        DrawCommand Base() => new()
+        {
+            Kind = DrawKind.Sprite, Transform = Matrix3x2.Identity, Rect = new RectF(0, 0, 10, 10), Color = Red,
+            Sprite = new Sprite(texture, "a"), Uv = new RectF(0, 0, 1, 1), Text = "証拠", FontSize = 30,
+            Align = TextAlign.MiddleLeft, Wrap = true, LineSpacing = 1, Effect = 0, Clip = null,
+        };
+        var a = Base();
+        var copy = Base();
+        copy.Sprite = a.Sprite;
+        copy.Text = new string("証拠".AsSpan());
+        Assert.True(Desktop.Rendering.CanvasRenderer.Same(a, copy));
+
+        var changes = new Dictionary<string, Action<DrawCommand[]>>
+        {
+            [nameof(DrawCommand.Kind)] = c => c[0].Kind = DrawKind.Fill,
+            [nameof(DrawCommand.Transform)] = c => c[0].Transform = Matrix3x2.CreateTranslation(1, 0),
+            [nameof(DrawCommand.Rect)] = c => c[0].Rect = new RectF(0, 0, 10, 11),
+            [nameof(DrawCommand.Color)] = c => c[0].Color = Blue,
+            [nameof(DrawCommand.Sprite)] = c => c[0].Sprite = new Sprite(texture, "a"),
+            [nameof(DrawCommand.Uv)] = c => c[0].Uv = new RectF(0, 0, 1, 0.5f),
+            [nameof(DrawCommand.Text)] = c => c[0].Text = "証言",
+            [nameof(DrawCommand.FontSize)] = c => c[0].FontSize = 31,
+            [nameof(DrawCommand.Align)] = c => c[0].Align = TextAlign.MiddleRight,
+            [nameof(DrawCommand.Wrap)] = c => c[0].Wrap = false,
+            [nameof(DrawCommand.LineSpacing)] = c => c[0].LineSpacing = 1.2f,
+            [nameof(DrawCommand.Effect)] = c => c[0].Effect = 0.5f,
+            [nameof(DrawCommand.Clip)] = c => c[0].Clip = new RectF(0, 0, 5, 5),
+        };
+        Assert.Equal(typeof(DrawCommand).GetFields().Select(f => f.Name).Order(), changes.Keys.Order());
+        foreach (var (field, change) in changes)
+        {
+            var changed = new[] { Base() };
+            changed[0].Sprite = a.Sprite;
+            change(changed);
+            Assert.False(Desktop.Rendering.CanvasRenderer.Same(a, changed[0]), field);
+        }
+    }
+
     [WindowFact]
     public void Stacked_shades_darken_as_each_would_over_a_backdrop_written_whole()
     {
