@@ -30,7 +30,7 @@ public sealed class GameHost : IDisposable
     private readonly FileLog? _fileLog;
     private ContentServerHost? _server;
     private Task<ContentServerHost?>? _serverStart;
-    private bool _waitingForServer;
+    private Uri? _embeddedContent;
     private bool _networkUnresponsive;
 
     /// <param name="options">the command line</param>
@@ -69,7 +69,13 @@ public sealed class GameHost : IDisposable
 
         if (!options.Demo)
         {
-            if (options.ContentUrl == null) _serverStart = Task.Run(StartServerAsync);
+            if (options.ContentUrl == null)
+            {
+                // The port is chosen here, so that the game can be built with its address while the server starts.
+                int port = FreeLoopbackPort();
+                _embeddedContent = new Uri($"https://127.0.0.1:{port}/content.json");
+                _serverStart = Task.Run(() => StartServerAsync(port));
+            }
             Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
         }
     }
@@ -93,10 +99,9 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Builds the scene: the game, pointed at its content, or the engine's demo with --demo. A window
-    /// that plays in real time does not wait for the embedded server: it goes on drawing and answering the
-    /// desktop, and the game is built at the first frame the server is up (its clock starts then). A timed
-    /// or scripted run waits here, so that its frames are the same every time.
+    /// Builds the scene: the game, pointed at its content, or the engine's demo with --demo. The embedded
+    /// server need not be up yet: the game's requests wait for it in the background, so the window draws
+    /// and the scene is built while it starts.
     /// </summary>
     public void Start()
     {
@@ -105,20 +110,6 @@ public sealed class GameHost : IDisposable
             DemoScene.Load(Runtime);
             return;
         }
-        if (!Options.FixedStep && Options.ContentUrl == null && _serverStart is { IsCompleted: false })
-        {
-            _waitingForServer = true;
-            return;
-        }
-        LoadGame();
-    }
-
-    /// <summary>Whether the game's scene is still waiting for the embedded server.</summary>
-    public bool WaitingForServer => _waitingForServer;
-
-    private void LoadGame()
-    {
-        _waitingForServer = false;
         ContentUrl = ResolveContent();
         // A timed or scripted run is repeatable: the game's dice (which ad network shows, the order of the
         // answer choices) fall the same way each time.
@@ -143,18 +134,29 @@ public sealed class GameHost : IDisposable
             Log.Error("--content-url is not an http or https address: " + Options.ContentUrl);
             return null;
         }
-        _server = _serverStart?.GetAwaiter().GetResult();
-        if (_server == null) return null;
-        Runtime.Http.PinCertificate(_server.Certificate);
-        return new Uri(_server.BaseUrl, "content.json");
+        if (_serverStart == null || _embeddedContent == null) return null;
+        Runtime.Http.HoldUntil(_serverStart.ContinueWith(started =>
+        {
+            if (started.Result is { } server) Runtime.Http.PinCertificate(server.Certificate);
+        }, TaskScheduler.Default));
+        return _embeddedContent;
     }
 
-    private async Task<ContentServerHost?> StartServerAsync()
+    private static int FreeLoopbackPort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task<ContentServerHost?> StartServerAsync(int port)
     {
         var contentDir = Path.GetFullPath(Options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         try
         {
-            return await ContentServerHost.StartAsync(new ContentServerOptions { ContentDir = contentDir, DataDir = DataDir, Log = Log })
+            return await ContentServerHost.StartAsync(new ContentServerOptions { ContentDir = contentDir, DataDir = DataDir, Log = Log, Port = port })
                 .ConfigureAwait(false);
         }
         catch (Exception e)
@@ -168,11 +170,6 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame: the script's input for it, then the game's step, then the keys the host answers.</summary>
     public void Step(double seconds, double realSeconds, Action? toggleFullScreen)
     {
-        if (_waitingForServer)
-        {
-            if (_serverStart is { IsCompleted: false }) return;
-            LoadGame();
-        }
         if (Options.FixedStep) AwaitNetwork();
         Script?.BeforeStep(Runtime);
         Runtime.Step(seconds, realSeconds);

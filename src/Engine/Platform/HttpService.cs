@@ -27,6 +27,7 @@ public sealed class HttpService : IDisposable
     private readonly ConcurrentQueue<Finished> _finished = new();
     private readonly List<HttpRequest> _inFlight = new();
     private volatile X509Certificate2? _pinned;
+    private volatile Task? _gate;
     private bool _disposed;
     private int _running;
 
@@ -85,6 +86,14 @@ public sealed class HttpService : IDisposable
     /// service's own handler only: a handler passed in (tests) is used as it is.
     /// </summary>
     public void PinCertificate(X509Certificate2 certificate) => _pinned = certificate;
+
+    /// <summary>
+    /// Requests started from now on wait in the background until <paramref name="ready"/> is done before
+    /// they go out (the embedded server coming up while the game is built); their deadlines run meanwhile.
+    /// The task says only when: however it ends, the requests then go out and fare as they fare.
+    /// </summary>
+    public void HoldUntil(Task ready) => _gate = ready.ContinueWith(static _ => { }, CancellationToken.None,
+        TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     /// <summary>Hands finished requests to the game and gives up those past their deadline.</summary>
     internal void Pump()
@@ -152,6 +161,18 @@ public sealed class HttpService : IDisposable
     {
         try
         {
+            if (_gate is { IsCompleted: false } gate)
+            {
+                try
+                {
+                    await gate.WaitAsync(request.Cancellation.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    // Given up on the main thread while it waited, which already told the game.
+                    return;
+                }
+            }
             await SendAsync(request, timeout).ConfigureAwait(false);
         }
         finally
