@@ -70,10 +70,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public const string WindowTitle = "推理パズル";
 
+    /// <summary>
+    /// The smallest window: the canvas drawn at 0.48 of its size, where the game's smallest labels (28 units)
+    /// are still about 13 pixels tall.
+    /// </summary>
+    public const int MinWindowWidth = 360;
+    public const int MinWindowHeight = 640;
+
     public GameHost Host => _host ?? throw new InvalidOperationException("the window is closed");
 
     protected override void Initialize()
     {
+        var sdl = new SdlWindowServices(Host.Log);
+        Host.Runtime.SetService<Sdk.Share.IClipboard>(sdl);
+        if (sdl.SetMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight))
+            Host.Log.Info($"window minimum size {MinWindowWidth} × {MinWindowHeight}");
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (!_options.FixedStep)
         {
@@ -229,8 +240,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         _resizing = true;
-        _graphics.PreferredBackBufferWidth = bounds.Width;
-        _graphics.PreferredBackBufferHeight = bounds.Height;
+        // Where the window manager ignores the minimum, the back buffer still keeps to it.
+        _graphics.PreferredBackBufferWidth = Math.Max(bounds.Width, MinWindowWidth);
+        _graphics.PreferredBackBufferHeight = Math.Max(bounds.Height, MinWindowHeight);
         _graphics.ApplyChanges();
         _resizing = false;
     }

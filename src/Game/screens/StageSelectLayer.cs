@@ -45,6 +45,7 @@ public sealed class StageSelectLayer : LayerBase
     /// <summary>Rows kept beyond the view's lower edge, so that a row is ready before it scrolls in.</summary>
     public int _rowsAhead = 1;
 
+    private LockedCaseNotice? _lockedNotice;
     private int _stageNum;
     private bool _isFirstCreateDone;
     // The list is virtual: only the rows in view exist, each bound to one case and named by its index.
@@ -68,6 +69,7 @@ public sealed class StageSelectLayer : LayerBase
         _contentRectTransform = Node.Find("ScrollView/Viewport/Content")?.Rect;
         _clearText = Node.FindChild("stage_text")?.GetComponent<Text>();
         if (_contentRectTransform == null) Rt.Log.Error("StageSelectLayer: no ScrollView/Viewport/Content");
+        _lockedNotice = Node.GetComponent<LockedCaseNotice>() ?? Node.AddComponent<LockedCaseNotice>();
         SetPointerClick("btn_setting", OnPointerBtnConfig);
         SetPointerClick("btn_back", () =>
         {
@@ -149,7 +151,11 @@ public sealed class StageSelectLayer : LayerBase
         gm.SelectStageNumber = int.TryParse(itemName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         gm.CurrentSection = 0;
 
-        if (Node.Find(CANVAS_SCROLLVIEW_PATH + itemName + "/Button/lock") is { ActiveSelf: true }) return;
+        if (Node.Find(CANVAS_SCROLLVIEW_PATH + itemName + "/Button/lock") is { ActiveSelf: true })
+        {
+            _lockedNotice?.Show(Node.Find(CANVAS_SCROLLVIEW_PATH + itemName + "/Button"), gm.SelectStageNumber);
+            return;
+        }
 
         var ui = UIManager.Instance;
         if (ui?.OverFade is { } cover)
