@@ -313,11 +313,13 @@ public sealed class StageSelectLayer : LayerBase
     {
         var name = (illust ?? "").Replace(".png", "", StringComparison.Ordinal);
         if (name.Length == 0) return MissingPicture(name);
-        var path = Rt.Assets.Exists(StageThumbnailPath + name, ".png") ? StageThumbnailPath + name : StagePicturePath + name;
-        if (!Rt.Assets.Exists(path, ".png")) return MissingPicture(name);
-        var texture = Rt.Assets.LoadTexture(path);
-        return texture.Width <= 1 && texture.Height <= 1 ? null : texture;
+        if (Rt.Assets.Exists(StageThumbnailPath + name, ".png") && Usable(Rt.Assets.LoadTexture(StageThumbnailPath + name)) is { } small)
+            return small;
+        if (!Rt.Assets.Exists(StagePicturePath + name, ".png")) return MissingPicture(name);
+        return Usable(Rt.Assets.LoadTexture(StagePicturePath + name));
     }
+
+    private static Texture? Usable(Texture texture) => texture.Width <= 1 && texture.Height <= 1 ? null : texture;
 
     private Texture? MissingPicture(string name)
     {
