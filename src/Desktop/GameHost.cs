@@ -72,9 +72,11 @@ public sealed class GameHost : IDisposable
             if (options.ContentUrl == null)
             {
                 // The port is chosen here, so that the game can be built with its address while the server starts.
-                int port = FreeLoopbackPort();
-                _embeddedContent = new Uri($"https://127.0.0.1:{port}/content.json");
-                _serverStart = Task.Run(() => StartServerAsync(port));
+                if (FreeLoopbackPort() is { } port)
+                {
+                    _embeddedContent = new Uri($"https://127.0.0.1:{port}/content.json");
+                    _serverStart = Task.Run(() => StartServerAsync(port));
+                }
             }
             Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
         }
@@ -142,13 +144,22 @@ public sealed class GameHost : IDisposable
         return _embeddedContent;
     }
 
-    private static int FreeLoopbackPort()
+    // Null (logged) on a machine without a usable loopback: the game then starts offline.
+    private int? FreeLoopbackPort()
     {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        try
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            return port;
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Log.Error("content server did not start: no loopback port: " + e.Message);
+            return null;
+        }
     }
 
     private async Task<ContentServerHost?> StartServerAsync(int port)
