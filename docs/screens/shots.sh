@@ -10,9 +10,10 @@ trap 'rm -rf "$tmp"' EXIT
 cd "$repo"
 dotnet build src/Desktop >/dev/null
 
+# The scripts name their screenshots docs/screens/…, from the repository's root.
 run() {
-  if [ -n "${DISPLAY:-}" ]; then dotnet run --no-build --project src/Desktop -- "$@"
-  else xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --no-build --project src/Desktop -- "$@"; fi
+  if [ -n "${DISPLAY:-}" ]; then dotnet run --no-build --project src/Desktop -- --shots "$repo" "$@"
+  else xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --no-build --project src/Desktop -- --shots "$repo" "$@"; fi
 }
 
 # A content document changed by a small Python edit of the shipped one.

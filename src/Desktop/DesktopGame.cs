@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Desktop.Input;
 using Desktop.Rendering;
+using Engine.Platform;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -65,10 +66,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _drawOnlyWhatIsSeen = options.FixedStep && Environment.GetEnvironmentVariable("DRAW_EVERY_FRAME") != "1";
         if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStepSeconds));
         host.UseDeviceInput(new MonoGameInput(() => Window.ClientBounds.Height, () => IsActive));
-        if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(file);
+        if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(host.ShotPath(file));
     }
 
-    public const string WindowTitle = "推理パズル";
+    /// <summary>The name on the title logo.</summary>
+    public const string WindowTitle = ProgramVersion.Title;
 
     /// <summary>
     /// The smallest window: the canvas drawn at 0.48 of its size, where the game's smallest labels (28 units)

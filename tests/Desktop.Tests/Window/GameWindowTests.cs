@@ -10,12 +10,16 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact]
     public void A_fresh_start_fetches_the_content_from_the_embedded_server_and_shows_the_title()
     {
-        var (code, output) = DesktopProcess.Run("--seconds", "2", "--screenshot", PathOf("title.png"), "--data-dir", PathOf("data"));
+        // As a player starts it: the console stays quiet, the log file has every line.
+        var (code, output) = DesktopProcess.RunExactly(["--seconds", "2", "--screenshot", PathOf("title.png"), "--data-dir", PathOf("data")]);
         Assert.True(code == 0, output);
-        Assert.Contains("### データ取得 成功", output);
-        Assert.Contains("Initialize Mamagers", output);
+        Assert.DoesNotContain("[info]", output);
+        var log = File.ReadAllLines(Path.Combine(PathOf("data"), "game.log"));
+        Assert.Matches(@"^\S+ \S+ \[info\] 謎解き事件簿 \d+\.\d+\.\d+", log[0]);
+        Assert.Contains(log, l => l.EndsWith("### データ取得 成功", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("Initialize Mamagers", StringComparison.Ordinal));
         // Dragged smaller, the window stops where text is still readable.
-        Assert.Contains($"window minimum size {DesktopGame.MinWindowWidth} × {DesktopGame.MinWindowHeight}", output);
+        Assert.Contains(log, l => l.EndsWith($"window minimum size {DesktopGame.MinWindowWidth} × {DesktopGame.MinWindowHeight}", StringComparison.Ordinal));
 
         var shot = Screenshot.Load(PathOf("title.png"));
         Assert.True(shot.ColourCount() > 20, "the screen is all but blank");
