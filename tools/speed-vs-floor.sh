@@ -97,9 +97,9 @@ for r in $(seq "$runs"); do
 done
 
 # Through the first case as a new player, the shots written into the temporary folder.
-sed "s#docs/play/#$work/shots/#" docs/scripts/first-case.txt >"$work/first-case.txt"
+mkdir -p "$work/shots"
 fresh "$work/d-first"
-/usr/bin/time -v "$game/Desktop" --script "$work/first-case.txt" --data-dir "$work/d-first" >/dev/null 2>"$work/first.time" || true
+/usr/bin/time -v "$game/Desktop" --script docs/scripts/first-case.txt --shots "$work/shots" --data-dir "$work/d-first" >/dev/null 2>"$work/first.time" || true
 g_rss=$(rss "$work/first.time")
 timing=$(grep "frame timing" "$work/d-first/game.log" | tail -1)
 g_game=$(echo "$timing" | sed -n 's/.*frames, \([0-9.]*\) s of game time.*/\1/p')
