@@ -46,25 +46,28 @@ fi
 # Each test's result line is counted, not shown (failures are shown in full); a count every 200 tests, the
 # start and end of each test project and the name of a test that runs long (tests/xunit.runner.json) show
 # how far the run is. The total is the script's last line.
-total=$(mktemp)
-trap 'rm -f "$total"' EXIT
+results=$(mktemp -d)
+trap 'rm -rf "$results"' EXIT
 progress() {
-  awk -v total="$total" '
+  awk '
     /^  Passed / { shown++; if (shown % 200 == 0) { printf "test.sh: %d passed so far\n", shown; fflush() } next }
     /^\[xUnit\.net [0-9:.]+\] +(Discovering|Discovered):/ || /VSTest Adapter v/ { next }
-    # The totals come from the summary of each project, which other output cannot break into.
-    /^ +Passed: [0-9]+$/ { passed += $2 }
-    /^ +Failed: [0-9]+$/ { failed += $2 }
-    /^ +Skipped: [0-9]+$/ { skipped += $2 }
-    { print; fflush() }
-    END { printf "tests: %d passed, %d failed, %d skipped\n", passed, failed, skipped > total }'
+    { print; fflush() }'
+}
+
+# The totals come from each project's result file: the projects run in parallel, and their console
+# summaries can run into each other's lines.
+totals() {
+  cat "$results"/*.trx 2>/dev/null | grep -o '<Counters [^>]*' |
+    awk '{ for (i = 1; i <= NF; i++) { split($i, kv, "="); gsub(/"/, "", kv[2]); n[kv[1]] += kv[2] } }
+         END { printf "tests: %d passed, %d failed, %d skipped\n", n["passed"], n["failed"] + n["error"] + n["timeout"] + n["aborted"], n["notExecuted"] }'
 }
 
 set +e
 {
   failed=0
   for target in "${targets[@]}"; do
-    "${wrap[@]}" dotnet test "$target" --logger "console;verbosity=normal" "$@" || failed=1
+    "${wrap[@]}" dotnet test "$target" --logger "console;verbosity=normal" --logger trx --results-directory "$results" "$@" || failed=1
   done
   exit "$failed"
 } 2>&1 | progress
@@ -79,5 +82,5 @@ if [ $# -eq 0 ]; then
     status=1
   fi
 fi
-cat "$total"
+totals
 exit "$status"

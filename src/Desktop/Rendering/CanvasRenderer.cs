@@ -3,8 +3,8 @@ using Engine.Rendering;
 using Engine.Scene;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
-using NVector2 = System.Numerics.Vector2;
 using NMatrix = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
@@ -246,18 +246,18 @@ public sealed class CanvasRenderer : IDisposable
         ReadOnlySpan<float> sxs = [reg.X, reg.X + bl, reg.XMax - br, reg.XMax];
         ReadOnlySpan<float> sys = [reg.Y, reg.Y + bt, reg.YMax - bb, reg.YMax];
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            float w = dx[col + 1] - dx[col], h = dy[row] - dy[row + 1];
-            int sw = (int)MathF.Round(sxs[col + 1] - sxs[col]), sh = (int)MathF.Round(sys[row + 1] - sys[row]);
-            if (w <= 0.01f || h <= 0.01f || sw <= 0 || sh <= 0) continue;
-            var src = new XRectangle((int)MathF.Round(sxs[col]), (int)MathF.Round(sys[row]), sw, sh);
-            // A stretched piece sampled up to its edge blends in the neighbouring border's texels;
-            // stepping one texel inside keeps the border colour out of the middle.
-            if (col == 1 && sw > 2) { src.X += 1; src.Width -= 2; }
-            if (row == 1 && sh > 2) { src.Y += 1; src.Height -= 2; }
-            DrawQuad(tex, src, new RectF(dx[col], dy[row + 1], w, h), m, color);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                float w = dx[col + 1] - dx[col], h = dy[row] - dy[row + 1];
+                int sw = (int)MathF.Round(sxs[col + 1] - sxs[col]), sh = (int)MathF.Round(sys[row + 1] - sys[row]);
+                if (w <= 0.01f || h <= 0.01f || sw <= 0 || sh <= 0) continue;
+                var src = new XRectangle((int)MathF.Round(sxs[col]), (int)MathF.Round(sys[row]), sw, sh);
+                // A stretched piece sampled up to its edge blends in the neighbouring border's texels;
+                // stepping one texel inside keeps the border colour out of the middle.
+                if (col == 1 && sw > 2) { src.X += 1; src.Width -= 2; }
+                if (row == 1 && sh > 2) { src.Y += 1; src.Height -= 2; }
+                DrawQuad(tex, src, new RectF(dx[col], dy[row + 1], w, h), m, color);
+            }
     }
 
     /// <summary>

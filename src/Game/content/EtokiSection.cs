@@ -32,8 +32,16 @@ public sealed class EtokiSection
     /// <summary>The offered character of tile <paramref name="index"/> (0 to 9): W1 to W10.</summary>
     public string GetWord(int index) => index switch
     {
-        0 => W1, 1 => W2, 2 => W3, 3 => W4, 4 => W5,
-        5 => W6, 6 => W7, 7 => W8, 8 => W9, 9 => W10,
+        0 => W1,
+        1 => W2,
+        2 => W3,
+        3 => W4,
+        4 => W5,
+        5 => W6,
+        6 => W7,
+        7 => W8,
+        8 => W9,
+        9 => W10,
         _ => "",
     };
 }

@@ -1,9 +1,9 @@
 using System.Collections;
 using Engine.Rendering;
 using Engine.Scene;
-using Engine.UI;
 using Engine.Time;
 using Engine.Tweens;
+using Engine.UI;
 using Game.Ads;
 using Game.Core;
 using Game.Services;

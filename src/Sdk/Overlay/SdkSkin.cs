@@ -68,23 +68,23 @@ internal sealed class SdkSkin
         int lipPx = lip ? Lip : 0;
         var rgba = new byte[Size * Size * 4];
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            float px = x + 0.5f, py = y + 0.5f;
-            // The face sits higher than the edge at the bottom, so the edge colour shows as a lip under it.
-            float edge = Coverage(px, py, 0, 0, Size, Size, Radius);
-            float face = Coverage(px, py, Edge, Edge, Size - Edge, Size - Edge - lipPx, Radius - Edge) * fill.A;
-            float a = face + edge * line.A * (1 - face);
-            int i = (y * Size + x) * 4;
-            if (a > 0)
+            for (int x = 0; x < Size; x++)
             {
-                float under = edge * line.A * (1 - face);
-                rgba[i] = ToByte((fill.R * face + line.R * under) / a);
-                rgba[i + 1] = ToByte((fill.G * face + line.G * under) / a);
-                rgba[i + 2] = ToByte((fill.B * face + line.B * under) / a);
+                float px = x + 0.5f, py = y + 0.5f;
+                // The face sits higher than the edge at the bottom, so the edge colour shows as a lip under it.
+                float edge = Coverage(px, py, 0, 0, Size, Size, Radius);
+                float face = Coverage(px, py, Edge, Edge, Size - Edge, Size - Edge - lipPx, Radius - Edge) * fill.A;
+                float a = face + edge * line.A * (1 - face);
+                int i = (y * Size + x) * 4;
+                if (a > 0)
+                {
+                    float under = edge * line.A * (1 - face);
+                    rgba[i] = ToByte((fill.R * face + line.R * under) / a);
+                    rgba[i + 1] = ToByte((fill.G * face + line.G * under) / a);
+                    rgba[i + 2] = ToByte((fill.B * face + line.B * under) / a);
+                }
+                rgba[i + 3] = ToByte(a);
             }
-            rgba[i + 3] = ToByte(a);
-        }
         var name = lip ? $"sdk/button/{Hex(fill)}-{Hex(line)}" : "sdk/panel";
         int border = Radius + Edge;
         var sprite = new Sprite(new Texture(Size, Size, rgba, name), name) { Border = (border, border + lipPx, border, border) };

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Desktop.Tests.Window;
 using Engine.Rendering;
 using Engine.Scene;
-using Desktop.Tests.Window;
 
 namespace Desktop.Tests.Rendering;
 
@@ -52,70 +52,70 @@ public sealed class CanvasRendererTests
                 Add(list, DrawKind.Fill, new RectF(-100, -10, 200, 20), Red, transform: Matrix3x2.CreateRotation(MathF.PI / 2));
                 break;
             case Case.Sliced:
-            {
-                // A 30 × 30 frame: red border 10 wide, blue middle.
-                var px = new byte[30 * 30 * 4];
-                for (int y = 0; y < 30; y++)
-                for (int x = 0; x < 30; x++)
                 {
-                    bool border = x < 10 || x >= 20 || y < 10 || y >= 20;
-                    px[(y * 30 + x) * 4 + (border ? 0 : 2)] = 255;
-                    px[(y * 30 + x) * 4 + 3] = 255;
+                    // A 30 × 30 frame: red border 10 wide, blue middle.
+                    var px = new byte[30 * 30 * 4];
+                    for (int y = 0; y < 30; y++)
+                        for (int x = 0; x < 30; x++)
+                        {
+                            bool border = x < 10 || x >= 20 || y < 10 || y >= 20;
+                            px[(y * 30 + x) * 4 + (border ? 0 : 2)] = 255;
+                            px[(y * 30 + x) * 4 + 3] = 255;
+                        }
+                    var tex = new Texture(30, 30, px, "frame");
+                    var sprite = new Sprite(tex, "frame") { Border = (10, 10, 10, 10) };
+                    ref var cmd = ref Add(list, DrawKind.SlicedSprite, new RectF(-150, -50, 300, 100), Color.White);
+                    cmd.Sprite = sprite;
+                    break;
                 }
-                var tex = new Texture(30, 30, px, "frame");
-                var sprite = new Sprite(tex, "frame") { Border = (10, 10, 10, 10) };
-                ref var cmd = ref Add(list, DrawKind.SlicedSprite, new RectF(-150, -50, 300, 100), Color.White);
-                cmd.Sprite = sprite;
-                break;
-            }
             case Case.Clipped:
                 ref var clipped = ref Add(list, DrawKind.Fill, new RectF(-200, -200, 400, 400), Red);
                 clipped.Clip = new RectF(0, 0, 100, 100);
                 break;
             case Case.Mirrored:
-            {
-                // Left half red, right half blue, drawn with x mirrored.
-                var px = new byte[2 * 1 * 4];
-                px[0] = 255; px[3] = 255; px[6] = 255; px[7] = 255;
-                Add(list, DrawKind.Sprite, new RectF(-100, -50, 200, 100), Color.White, new Texture(2, 1, px, "halves"),
-                    Matrix3x2.CreateScale(-1, 1));
-                break;
-            }
-            case Case.Effect:
-            {
-                // A fine checkerboard: the blur should smooth it into a flat, darker grey.
-                var px = new byte[64 * 64 * 4];
-                for (int y = 0; y < 64; y++)
-                for (int x = 0; x < 64; x++)
                 {
-                    byte v = (byte)(((x / 2) + (y / 2)) % 2 == 0 ? 255 : 0);
-                    int i = (y * 64 + x) * 4;
-                    px[i] = px[i + 1] = px[i + 2] = v;
-                    px[i + 3] = 255;
+                    // Left half red, right half blue, drawn with x mirrored.
+                    var px = new byte[2 * 1 * 4];
+                    px[0] = 255; px[3] = 255; px[6] = 255; px[7] = 255;
+                    Add(list, DrawKind.Sprite, new RectF(-100, -50, 200, 100), Color.White, new Texture(2, 1, px, "halves"),
+                        Matrix3x2.CreateScale(-1, 1));
+                    break;
                 }
-                var tex = new Texture(64, 64, px, "checker");
-                ref var clean = ref Add(list, DrawKind.Sprite, new RectF(-300, -32, 64, 64), Color.White, tex);
-                ref var dark = ref Add(list, DrawKind.Sprite, new RectF(100, -32, 64, 64), Color.White, tex);
-                dark.Effect = 1;
-                break;
-            }
+            case Case.Effect:
+                {
+                    // A fine checkerboard: the blur should smooth it into a flat, darker grey.
+                    var px = new byte[64 * 64 * 4];
+                    for (int y = 0; y < 64; y++)
+                        for (int x = 0; x < 64; x++)
+                        {
+                            byte v = (byte)(((x / 2) + (y / 2)) % 2 == 0 ? 255 : 0);
+                            int i = (y * 64 + x) * 4;
+                            px[i] = px[i + 1] = px[i + 2] = v;
+                            px[i + 3] = 255;
+                        }
+                    var tex = new Texture(64, 64, px, "checker");
+                    ref var clean = ref Add(list, DrawKind.Sprite, new RectF(-300, -32, 64, 64), Color.White, tex);
+                    ref var dark = ref Add(list, DrawKind.Sprite, new RectF(100, -32, 64, 64), Color.White, tex);
+                    dark.Effect = 1;
+                    break;
+                }
             case Case.TextLeft or Case.TextRight:
-            {
-                ref var t = ref Add(list, DrawKind.Text, new RectF(-300, 0, 600, 60), Color.White);
-                t.Text = "証拠";
-                t.FontSize = 40;
-                t.Align = c == Case.TextLeft ? TextAlign.UpperLeft : TextAlign.UpperRight;
-                break;
-            }
+                {
+                    ref var t = ref Add(list, DrawKind.Text, new RectF(-300, 0, 600, 60), Color.White);
+                    t.Text = "証拠";
+                    t.FontSize = 40;
+                    t.Align = c == Case.TextLeft ? TextAlign.UpperLeft : TextAlign.UpperRight;
+                    break;
+                }
             case Case.TextWrapped:
-            {
-                ref var t = ref Add(list, DrawKind.Text, new RectF(-100, -200, 200, 400), Color.White);
-                t.Text = "犯人が部屋に入った証拠はどこにあるのだろうか";
-                t.FontSize = 40;
-                t.Wrap = true;
-                t.Align = TextAlign.UpperLeft;
-                break;
-            }
+                {
+                    ref var t = ref Add(list, DrawKind.Text, new RectF(-100, -200, 200, 400), Color.White);
+                    t.Text = "犯人が部屋に入った証拠はどこにあるのだろうか";
+                    t.FontSize = 40;
+                    t.Wrap = true;
+                    t.Align = TextAlign.UpperLeft;
+                    break;
+                }
         }
         return list;
     }
@@ -161,8 +161,8 @@ public sealed class CanvasRendererTests
     {
         int n = 0;
         for (float y = r.Y; y < r.YMax; y++)
-        for (float x = r.X; x < r.XMax; x++)
-            if (At(c, x, y).R > 128) n++;
+            for (float x = r.X; x < r.XMax; x++)
+                if (At(c, x, y).R > 128) n++;
         return n;
     }
 

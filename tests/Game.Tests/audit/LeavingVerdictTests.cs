@@ -1,7 +1,7 @@
-using Sdk.Ads;
 using Game.Tests.Support;
 using Game.Ui;
 using Sdk;
+using Sdk.Ads;
 using Sdk.Testing;
 
 namespace Game.Tests.Audit;
