@@ -28,10 +28,10 @@ public sealed record HostOptions
     public bool FixedStep => Seconds != null || ScriptPath != null;
 
     public const string Usage =
-        """
+        $"""
         Usage: Desktop [options]
 
-          --data-dir DIR      folder for the save file, preferences and log (default: the per-user data folder)
+          --data-dir DIR      folder for the save file, preferences and log (default: the per-user data folder, below)
           --content-url URL   address of the content document
           --content-dir DIR   serve the content documents from this folder
           --seconds S         run S seconds of game time, then quit
@@ -40,6 +40,8 @@ public sealed record HostOptions
           --debug             show the answer regions, more log lines, frame rate in the title
           --demo              show the engine's demo scene instead of the game
           --help              this text
+
+        The per-user data folder is {Engine.Platform.DataFolder.DefaultPlaces}.
         """;
 
     /// <summary>Reads the arguments; false with a message for an unknown option or a bad value.</summary>
@@ -107,6 +109,11 @@ public sealed record HostOptions
                     options = options with { Seconds = s };
                     break;
             }
+        }
+        if (!options.ShowHelp && options.DataDir != null && DataDirOption.Validate(options.DataDir) is { } problem)
+        {
+            error = problem;
+            return false;
         }
         return true;
     }
