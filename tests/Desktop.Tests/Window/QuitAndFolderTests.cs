@@ -31,8 +31,10 @@ public sealed class QuitAndFolderTests : IDisposable
         Assert.True(took < TimeSpan.FromSeconds(10), $"took {took}");
     }
 
-    [WindowFact]
-    public void Unreachable_content_then_leaving_keeps_the_earlier_save_byte_for_byte()
+    [WindowTheory]
+    [InlineData("closed")]
+    [InlineData("SIGTERM")]
+    public void Unreachable_content_then_leaving_keeps_the_earlier_save_byte_for_byte(string leave)
     {
         var data = PathOf("data");
         Directory.CreateDirectory(data);
@@ -41,13 +43,15 @@ public sealed class QuitAndFolderTests : IDisposable
             "\"is_bgm\":true,\"class\":0,\"num_coins\":0,\"level_save_data\":[{\"level_number\":0,\"stage_id\":1,\"status\":2,\"hint\":\"1,0,0,0\",\"clearLevel\":3}," +
             "{\"level_number\":1,\"stage_id\":2,\"status\":0,\"hint\":\"0,0,0,0\",\"clearLevel\":2}],\"is_review_done\":false,\"is_tutorial_played\":true,\"review_count\":4,\"hint_count\":1}}";
         File.WriteAllText(Path.Combine(data, "save.json"), saved);
+        File.WriteAllText(Path.Combine(data, "save_backup.json"), saved);
 
-        using var game = new RunningGame("--data-dir", data, "--content-url", "https://127.0.0.1:9/content.json");
+        string[] args = ["--data-dir", data, "--content-url", "https://127.0.0.1:9/content.json"];
+        using var game = new RunningGame(leave == "closed" ? [.. args, "--seconds", "3"] : args);
         Assert.True(game.WaitFor("S3 Download Failure", StartTimeout), game.Output);
-        game.Signal(15);
-        var (code, _) = game.WaitForExit(TimeSpan.FromSeconds(20));
+        if (leave == "SIGTERM") game.Signal(15);
+        var (code, _) = game.WaitForExit(TimeSpan.FromSeconds(30));
 
-        Assert.Equal(143, code);
+        Assert.Equal(leave == "SIGTERM" ? 143 : 0, code);
         Assert.Equal(saved, File.ReadAllText(Path.Combine(data, "save.json")));
         Assert.Equal(saved, File.ReadAllText(Path.Combine(data, "save_backup.json")));
     }
