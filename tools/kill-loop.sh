@@ -80,7 +80,8 @@ def answer(stage, section):
     return taps + ["wait 0.6", "tap MojiSelectionDialog/summary/btn_ok"]
 
 def script(level, section):
-    lines = ["wait 2", "tap TopLayer/btn_start", "wait 4.5"]
+    # A scripted run's frames can outrun the clock: give the download time before the start button counts.
+    lines = ["wait 4", "tap TopLayer/btn_start", "wait 4.5"]
     for _ in range(8):
         if level >= len(cases):
             break
@@ -110,9 +111,11 @@ for run in range(1, runs + 1):
         aim_at_clear = rng.random() < 0.5
         target = rng.randint(1, 3)
         deadline = time.monotonic() + (rng.uniform(0.3, 14) if not aim_at_clear else 40)
+        hit_clear = False
         while time.monotonic() < deadline and game.poll() is None:
             if aim_at_clear and open(out_path, encoding="utf-8", errors="replace").read().count("Analytics: Clear_") >= target:
                 time.sleep(rng.uniform(0, 0.03))
+                hit_clear = True
                 break
             time.sleep(0.005)
         ended_by_itself = game.poll() is not None
@@ -139,11 +142,11 @@ for run in range(1, runs + 1):
         problems.append(f"the game reached {reached} but the disk holds {progress1}")
     if "Initialize Mamagers" not in log:
         before_title += 1
-    if aim_at_clear and not ended_by_itself:
+    if hit_clear and not ended_by_itself:
         at_clear += 1
     best = max(best, progress1)
     failures += bool(problems)
-    how = "ended by itself" if ended_by_itself else ("killed after a clear" if aim_at_clear else "killed at random")
+    how = "ended by itself" if ended_by_itself else ("killed after a clear" if hit_clear else "killed at the time limit" if aim_at_clear else "killed at random")
     print(f"run {run}: {how}; progress on disk {progress0} -> {progress1}, reached {reached}" + ("; FAIL: " + "; ".join(problems) if problems else ""), flush=True)
 
 print(f"runs {runs}, SIGKILLs {kills} ({at_clear} just after a clear, {before_title} before the title), "
