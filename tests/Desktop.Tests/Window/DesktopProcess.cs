@@ -21,7 +21,8 @@ public static class DesktopProcess
 
     public static bool CanOpenWindow => HasDisplay || EglPlaces.Any(File.Exists);
 
-    public static (int ExitCode, string Output) Run(params string[] args)
+    /// <summary>The built game with <paramref name="args"/>, its output redirected.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -34,8 +35,12 @@ public static class DesktopProcess
         // OpenAL's silent device: the run needs no sound card.
         info.Environment["ALSOFT_DRIVERS"] = "null";
         if (!HasDisplay) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        return info;
+    }
 
-        using var process = Process.Start(info)!;
+    public static (int ExitCode, string Output) Run(params string[] args)
+    {
+        using var process = Process.Start(StartInfo(args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))

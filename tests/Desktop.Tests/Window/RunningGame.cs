@@ -12,17 +12,7 @@ public sealed class RunningGame : IDisposable
 
     public RunningGame(params string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["ALSOFT_DRIVERS"] = "null";
-        if (!DesktopProcess.HasDisplay) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
-        _process = new Process { StartInfo = info };
+        _process = new Process { StartInfo = DesktopProcess.StartInfo(args) };
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
         _process.Start();
