@@ -41,7 +41,8 @@ public sealed record HostOptions
           --demo              show the engine's demo scene instead of the game
           --help              this text
 
-        The per-user data folder is {Engine.Platform.DataFolder.DefaultPlaces}.
+        The per-user data folder:
+        {Engine.Platform.DataFolder.DefaultPlaces}
         """;
 
     /// <summary>Reads the arguments; false with a message for an unknown option or a bad value.</summary>

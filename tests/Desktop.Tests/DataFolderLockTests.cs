@@ -38,8 +38,8 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void The_help_says_where_the_default_folder_is_on_each_system()
     {
-        Assert.Contains("~/.local/share/murder-puzzle on Linux", HostOptions.Usage);
-        Assert.Contains("%LOCALAPPDATA%\\murder-puzzle on Windows", HostOptions.Usage);
-        Assert.Contains("~/Library/Application Support/murder-puzzle on macOS", HostOptions.Usage);
+        Assert.Matches(@"Linux +~/\.local/share/murder-puzzle", HostOptions.Usage);
+        Assert.Matches(@"Windows +%LOCALAPPDATA%\\murder-puzzle", HostOptions.Usage);
+        Assert.Matches(@"macOS +~/Library/Application Support/murder-puzzle", HostOptions.Usage);
     }
 }

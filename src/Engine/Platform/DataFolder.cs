@@ -7,10 +7,11 @@ public static class DataFolder
 {
     public const string AppFolderName = "murder-puzzle";
 
-    /// <summary>Where the per-user folder is on each system, for the help text.</summary>
+    /// <summary>Where the per-user folder is on each system, one line each, for the help text.</summary>
     public const string DefaultPlaces =
-        "~/.local/share/" + AppFolderName + " on Linux ($XDG_DATA_HOME/" + AppFolderName + " when set), " +
-        "%LOCALAPPDATA%\\" + AppFolderName + " on Windows, ~/Library/Application Support/" + AppFolderName + " on macOS";
+        "  Linux    ~/.local/share/" + AppFolderName + " ($XDG_DATA_HOME/" + AppFolderName + " when that is set)\n" +
+        "  Windows  %LOCALAPPDATA%\\" + AppFolderName + "\n" +
+        "  macOS    ~/Library/Application Support/" + AppFolderName;
 
     /// <summary>
     /// The folder to use, created if needed. A folder named on the command line is used or refused, never

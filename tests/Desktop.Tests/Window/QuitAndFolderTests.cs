@@ -17,6 +17,8 @@ public sealed class QuitAndFolderTests : IDisposable
     [InlineData(1)]
     public void A_quit_signal_saves_and_ends_the_game_with_128_plus_the_signal(int signal)
     {
+        // A game started with the signal ignored (a background job, nohup) rightly keeps ignoring it.
+        if (IgnoredByThisProcess(signal)) return;
         var data = PathOf("data");
         using var game = new RunningGame("--data-dir", data);
         Assert.True(game.WaitFor("Initialize Mamagers", StartTimeout), game.Output);
@@ -86,6 +88,12 @@ public sealed class QuitAndFolderTests : IDisposable
         Assert.Equal(before, File.ReadAllText(Path.Combine(data, "save.json")));
         first.Signal(15);
         Assert.Equal(143, first.WaitForExit(TimeSpan.FromSeconds(20)).ExitCode);
+    }
+
+    private static bool IgnoredByThisProcess(int signal)
+    {
+        var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     public void Dispose()
