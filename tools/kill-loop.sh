@@ -95,6 +95,18 @@ def script(level, section):
     return "\n".join(lines + ["wait 60"]) + "\n"
 
 data = os.path.join(work, "data")
+game_log = os.path.join(data, "game.log")
+
+def log_since(offset):
+    """This run's lines of game.log, which has every line whatever the console shows (it is moved aside when large)."""
+    try:
+        with open(game_log, "rb") as f:
+            f.seek(0, os.SEEK_END)
+            f.seek(offset if f.tell() >= offset else 0)
+            return f.read().decode("utf-8", errors="replace")
+    except OSError:
+        return ""
+
 failures, kills, worst_back, at_clear, before_title, generations, best = 0, 0, 0, 0, 0, 1, 0
 for run in range(1, runs + 1):
     before = read_save(data) if os.path.isdir(data) else None
@@ -105,6 +117,7 @@ for run in range(1, runs + 1):
     script_path = os.path.join(work, "script.txt")
     open(script_path, "w").write(script(before[1] if before else 0, before[2] if before else 0))
     out_path = os.path.join(work, "out.txt")
+    offset = os.path.getsize(game_log) if os.path.exists(game_log) else 0
     with open(out_path, "w") as out:
         game = subprocess.Popen([os.path.join(bin_dir, "Desktop"), "--data-dir", data, "--content-dir", content_dir, "--script", script_path],
                                 stdout=out, stderr=subprocess.STDOUT)
@@ -113,7 +126,7 @@ for run in range(1, runs + 1):
         deadline = time.monotonic() + (rng.uniform(0.3, 14) if not aim_at_clear else 40)
         hit_clear = False
         while time.monotonic() < deadline and game.poll() is None:
-            if aim_at_clear and open(out_path, encoding="utf-8", errors="replace").read().count("Analytics: Clear_") >= target:
+            if aim_at_clear and log_since(offset).count("Analytics: Clear_") >= target:
                 time.sleep(rng.uniform(0, 0.03))
                 hit_clear = True
                 break
@@ -123,7 +136,7 @@ for run in range(1, runs + 1):
             os.kill(game.pid, signal.SIGKILL)
             kills += 1
         game.wait()
-    log = open(out_path, encoding="utf-8", errors="replace").read()
+    log = log_since(offset)
     reached = progress0
     for line in log.splitlines():
         if "Analytics: Clear_" in line:
