@@ -22,6 +22,7 @@ public sealed class DataFolderTests : IDisposable
     [MemberData(nameof(Unusable))]
     public void A_command_line_folder_that_cannot_be_used_is_refused_and_nothing_else_is_used(string kind)
     {
+        if (kind == "under /proc" && !OperatingSystem.IsLinux()) return;
         var file = Path.Combine(_dir, "file");
         File.WriteAllText(file, "mine");
         var folder = kind switch
