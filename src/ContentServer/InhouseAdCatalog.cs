@@ -4,8 +4,8 @@ namespace ContentServer;
 internal sealed class InhouseAdCatalog
 {
     public InhouseAdEntry? Default { get; init; }
-    public List<InhouseAdEntry> Entries { get; init; } = new();
+    public List<InhouseAdEntry>? Entries { get; init; }
 
     public InhouseAdEntry? Find(int funcId, string registrationId) =>
-        Entries.Find(e => e.FuncId == funcId && e.InterstitialRegistrationId == registrationId) ?? Default;
+        Entries?.Find(e => e != null && e.FuncId == funcId && e.InterstitialRegistrationId == registrationId) ?? Default;
 }

@@ -45,14 +45,15 @@ internal sealed class InhouseAdEndpoint
             return Json.Write(context, StatusCodes.Status400BadRequest,
                 new { error = "interstitial_registration_id must be one id of letters, digits, '-', '_' or '.'" });
 
-        InhouseAdCatalog? catalog = ReadCatalog();
-        if (catalog == null)
+        if (!TryReadCatalog(out InhouseAdCatalog? catalog))
             return Json.Write(context, StatusCodes.Status503ServiceUnavailable, new { error = "no ad available" });
-        InhouseAdEntry? entry = catalog.Find(funcId, registrationId);
+        InhouseAdEntry? entry = catalog?.Find(funcId, registrationId);
         if (entry == null)
         {
-            _log.Warning($"content server: {_catalogPath} has no ad for func_id {funcId}, id {registrationId} and no default");
-            return Json.Write(context, StatusCodes.Status503ServiceUnavailable, new { error = "no ad available" });
+            // Nothing to promote to this app: the game skips its ad.
+            _log.Info($"content server: {CatalogFile} has no ad for func_id {funcId} and no default");
+            context.Response.StatusCode = StatusCodes.Status204NoContent;
+            return Task.CompletedTask;
         }
 
         if (!TryAbsolute(entry.AppUrl, null, out Uri? appUrl) || !TryAbsolute(entry.ImageUrl, OwnBaseUrl(context), out Uri? imageUrl))
@@ -81,18 +82,23 @@ internal sealed class InhouseAdEndpoint
             && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.');
     }
 
-    // Read at every request, so an edited catalog takes effect without a restart.
-    private InhouseAdCatalog? ReadCatalog()
+    // Read at every request, so an edited catalog takes effect without a restart. No file, or one with
+    // nothing in it, promotes nothing (null); only a file that cannot be read is a failure.
+    private bool TryReadCatalog(out InhouseAdCatalog? catalog)
     {
+        catalog = null;
         try
         {
-            using FileStream stream = File.OpenRead(_catalogPath);
-            return JsonSerializer.Deserialize<InhouseAdCatalog>(stream, ReadOptions);
+            if (!File.Exists(_catalogPath)) return true;
+            string text = File.ReadAllText(_catalogPath);
+            if (string.IsNullOrWhiteSpace(text)) return true;
+            catalog = JsonSerializer.Deserialize<InhouseAdCatalog>(text, ReadOptions);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             _log.Warning($"content server: {_catalogPath} could not be read ({e.Message})");
-            return null;
+            return false;
         }
     }
 

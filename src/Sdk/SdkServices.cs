@@ -49,7 +49,7 @@ public sealed class SdkServices
         Rectangles = new DesktopRectangleAdNetwork(runtime, adOptions),
         SecondRectangles = new DesktopSecondRectangleNetwork(runtime, adOptions),
         Attribution = new FileAttribution(Path.Combine(runtime.DataDir, "attribution.log"), () => runtime.Clock.RealTimeSinceStartup, runtime.Log),
-        Notifications = new FileNotifications(runtime.DataDir, runtime.Log),
+        Notifications = new DesktopNotifications(runtime, new FreedesktopNotifier("推理パズル", runtime.Log)),
         Share = new FileShareSheet(runtime.DataDir, runtime.Log),
         ConfirmDialog = new DesktopConfirmDialog(runtime),
         Haptics = new DesktopHaptics(),

@@ -81,8 +81,27 @@ public sealed class InhouseAdTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("{ broken")]
+    [InlineData("")]
+    [InlineData("  \n")]
+    [InlineData("{}")]
     [InlineData("""{ "entries": [] }""")]
+    [InlineData("""{ "entries": null, "default": null }""")]
+    [InlineData("""{ "entries": [ { "func_id": 1, "interstitial_registration_id": "other", "app_url": "https://a.example/", "image_url": "x.png" } ] }""")]
+    [InlineData(null)]
+    public async Task NoEntryForTheIdAndNoDefaultIs204WithNoBody(string? catalog)
+    {
+        string path = Path.Combine(_server.ContentDir, "inhouse_ad.json");
+        if (catalog == null) File.Delete(path);
+        else File.WriteAllText(path, catalog);
+
+        using HttpResponseMessage reply = await _server.Client.GetAsync("api/index?func_id=1&interstitial_registration_id=house-01");
+
+        Assert.Equal(HttpStatusCode.NoContent, reply.StatusCode);
+        Assert.Empty(await reply.Content.ReadAsByteArrayAsync());
+    }
+
+    [Theory]
+    [InlineData("{ broken")]
     [InlineData("""{ "default": { "app_url": "javascript:alert(1)", "image_url": "ads/default.png" } }""")]
     [InlineData("""{ "default": { "app_url": "https://apps.apple.com/app/id1" } }""")]
     public async Task UnusableCatalogIsLoggedAndAnsweredWithAnErrorWhileFilesStillServe(string catalog)

@@ -79,6 +79,10 @@ public sealed class GameRuntime : IDisposable
     public EventSystem Events { get; }
     public IUrlOpener UrlOpener { get; }
     public Func<bool> Reachability { get; }
+
+    /// <summary>The calendar time. Frame logic keeps to <see cref="Clock"/>; only what outlives a run reads this.</summary>
+    public TimeProvider WallClock => Options.WallClock ?? TimeProvider.System;
+
     public string DataDir => Options.DataDir;
 
     /// <summary>

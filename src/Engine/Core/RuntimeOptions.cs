@@ -25,6 +25,9 @@ public sealed class RuntimeOptions
     /// <summary>Opens an http or https address with the system; null: log only.</summary>
     public IUrlOpener? UrlOpener { get; init; }
 
+    /// <summary>The calendar time, for what spans runs (booked notifications); null: the system's. Tests pass their own to move days.</summary>
+    public TimeProvider? WallClock { get; init; }
+
     /// <summary>Whether the internet is reachable; null: always reachable.</summary>
     public Func<bool>? Reachability { get; init; }
 }

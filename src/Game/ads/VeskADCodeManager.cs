@@ -1,43 +1,51 @@
-using Game.Content;
+using System.Numerics;
 using Game.Core;
 
 namespace Game.Ads;
 
-/// <summary>The in-house cross-promotion ad. Start-up asks for it through the request queue, which this component advances every frame.</summary>
+/// <summary>
+/// Starts the in-house cross-promotion once a run and answers its component's two messages: show (move the
+/// ad onto the screen) and close (remove it for the rest of the run).
+/// </summary>
 public sealed class VeskADCodeManager : SingletonService<VeskADCodeManager>
 {
-    /// <summary>The in-house ad endpoint; the host points it at the content server.</summary>
-    public string BaseUrl = "";
-    public int FuncId = 1;
-    public string RegistrationId = "";
+    public const string NodeName = "VeskADCodeManager";
 
-    public string? AppUrl { get; private set; }
-    public string? ImageUrl { get; private set; }
+    /// <summary>This app's registration ids at the ad server, from "HOUSE" of "AdvertisementData".</summary>
+    public string iOS_VeskAD_ID = "";
+    public string Android_VeskAD_ID = "";
+
+    public AdManager? mAdManager;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        var ads = AdvertisementData.Load(Rt);
+        iOS_VeskAD_ID = ads.IOS.HOUSE;
+        Android_VeskAD_ID = ads.ANDROID.HOUSE;
+    }
 
     public void LoadVeskAD()
     {
-        var param = new WWWParam
+        var ad = mAdManager;
+        if (ad == null || ad.IsDestroyed)
         {
-            baseUrl = BaseUrl,
-            funcId = FuncId,
-            regId = RegistrationId,
-            callback = OnReply,
-        };
-        param.pList.Add(new KeyValue { strKey = "func_id", strValue = FuncId.ToString(System.Globalization.CultureInfo.InvariantCulture), nValueType = KeyValue.VALUE_TYPE_INT });
-        NetworkManager.getInstance().connect(param);
-    }
-
-    protected override void OnFrame() => NetworkManager.getInstance().update();
-
-    private void OnReply(NetStatusID status, string text)
-    {
-        if (status != NetStatusID.SUCCESS)
-        {
-            Rt.Log.Info("in-house ad not loaded: " + status);
+            Rt.Log.Warning("VeskADCodeManager: no AdManager in the scene; no in-house ad this run");
             return;
         }
-        if (!Engine.Json.JsonTree.TryParse(text, out var root, out _) || root is not IDictionary<string, object?> map) return;
-        if (JsonUtility_Vesk.GetData<string>(map, "app_url", out var app)) AppUrl = app;
-        if (JsonUtility_Vesk.GetData<string>(map, "image_url", out var image)) ImageUrl = image;
+        ad.AdRegistrationId = Android_VeskAD_ID;
+        ad.SendAdRequest();
+    }
+
+    public void ShowVeskAD()
+    {
+        var node = Rt.Tree.FindByName(AdManager.NodeName);
+        if (node != null) node.Rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    public void CloseVeskAD()
+    {
+        var node = Rt.Tree.FindByName(AdManager.NodeName);
+        if (node != null) Rt.Tree.Destroy(node);
     }
 }

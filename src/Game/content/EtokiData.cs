@@ -8,4 +8,7 @@ public sealed class EtokiData
     public string Illust { get; set; } = "";
     public string Illust2 { get; set; } = "";
     public EtokiSection[]? Section { get; set; }
+
+    /// <summary>The case file's texts; a case without them shows only its name there.</summary>
+    public CaseFile? CaseFile { get; set; }
 }

@@ -501,16 +501,23 @@ public sealed partial class PlayLayer : LayerBase
     public void OnPointerClickBtnBack()
     {
         SoundManager.Instance?.Play("btn_click");
+        LeaveQuestion();
+        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+    }
+
+    /// <summary>
+    /// What the screen still had scheduled belongs to the question being left: no verdict screen and no
+    /// question may follow the player onto the next screen.
+    /// </summary>
+    public void LeaveQuestion()
+    {
         if (GameManager.Instance is { } gm) gm.isPlaying = false;
-        // What the screen still had scheduled belongs to the case being left: no verdict screen and no
-        // question may follow the player onto the list.
         CancelInvoke(nameof(ShowClearLayer));
         CancelInvoke(nameof(ShowMissLayer));
         _answerIcon?.SetActive(false);
         _titleSequence?.Kill();
         _titleSequence = null;
         _touchBlock?.SetActive(false);
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
     }
 
     public void OnPointerClickHint()

@@ -24,6 +24,21 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_promotions_file_that_promotes_nothing_leaves_the_title_free()
+    {
+        var content = PathOf("content");
+        Directory.CreateDirectory(content);
+        File.Copy(Path.Combine(DesktopProcess.RepoRoot, "content", "content.json"), Path.Combine(content, "content.json"));
+        File.WriteAllText(Path.Combine(content, "inhouse_ad.json"), "");
+
+        var (code, output) = DesktopProcess.Run("--content-dir", content, "--seconds", "2.5", "--data-dir", PathOf("data"));
+        Assert.True(code == 0, output);
+        Assert.Contains("Initialize Mamagers", output);
+        Assert.Contains("connecting.....", output);
+        Assert.DoesNotContain("in-house ad shown", output);
+    }
+
+    [WindowFact]
     public void Without_a_server_the_game_waits_and_says_so_instead_of_failing()
     {
         var (code, output) = DesktopProcess.Run("--content-url", "https://127.0.0.1:9/content.json", "--seconds", "2", "--data-dir", PathOf("data"));

@@ -22,6 +22,9 @@ public sealed class PlayScriptTests : IDisposable
     {
         var (code, output) = DesktopProcess.Run("--script", Script("first-case.txt"), "--data-dir", PathOf("data"));
         Assert.True(code == 0, output);
+        // The promotion came up over the title and the script closed it as a player would.
+        Assert.Contains("in-house ad shown", output);
+        Assert.Contains("in-house ad closed", output);
         var save = File.ReadAllText(Path.Combine(PathOf("data"), "save.json"));
         Assert.Contains("{\"level_number\":0,\"stage_id\":1,\"status\":2,\"hint\":\"0,0,0,0\",\"clearLevel\":3}", save);
         Assert.Contains("{\"level_number\":1,\"stage_id\":2,\"status\":0,", save);

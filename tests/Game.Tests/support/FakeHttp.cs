@@ -25,11 +25,26 @@ public sealed class FakeHttp : HttpMessageHandler
     public void Serve(string path, string body, HttpStatusCode status = HttpStatusCode.OK) =>
         _routes[path] = () => new HttpResponseMessage(status) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
 
+    public void Serve(string path, byte[] body, string contentType = "image/png") =>
+        _routes[path] = () => new HttpResponseMessage(HttpStatusCode.OK)
+        {
+            Content = new ByteArrayContent(body) { Headers = { ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType) } },
+        };
+
     public void Remove(string path) => _routes.Remove(path);
+
+    /// <summary>Paths that never answer (the request waits until it is given up).</summary>
+    public HashSet<string> Silent { get; } = new(StringComparer.Ordinal);
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         lock (Requests) Requests.Add(request.RequestUri!);
+        if (Silent.Contains(request.RequestUri!.AbsolutePath))
+        {
+            Interlocked.Increment(ref _held);
+            try { await Task.Delay(Timeout.Infinite, cancellationToken); }
+            finally { Interlocked.Decrement(ref _held); }
+        }
         var hold = Hold;
         if (hold != null)
         {

@@ -21,7 +21,10 @@ public sealed class GameHarness : IDisposable
 
     private readonly bool _ownsDataDir;
 
-    public GameHarness(string? contentJson = null, string? dataDir = null, FakeHttp? http = null, bool serveContent = true)
+    /// <param name="wallClock">the calendar time of this run; null: the system's</param>
+    /// <param name="notifications">the notification service to use; null: the recording double</param>
+    public GameHarness(string? contentJson = null, string? dataDir = null, FakeHttp? http = null, bool serveContent = true,
+        TimeProvider? wallClock = null, Func<GameRuntime, Sdk.Notifications.ILocalNotifications>? notifications = null)
     {
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("game-test-").FullName;
@@ -35,9 +38,13 @@ public sealed class GameHarness : IDisposable
             Input = Input,
             HttpHandler = Http,
             Reachability = () => Online,
+            WallClock = wallClock,
         });
         Rt.SetService(new LaunchSettings { ContentUrl = ContentUrl });
-        Rt.SetService(new SdkServices { Analytics = Analytics, SecondAnalytics = SecondAnalytics });
+        var sdk = notifications == null
+            ? new SdkServices { Analytics = Analytics, SecondAnalytics = SecondAnalytics }
+            : new SdkServices { Analytics = Analytics, SecondAnalytics = SecondAnalytics, Notifications = notifications(Rt) };
+        Rt.SetService(sdk);
         GameScene.Load(Rt);
     }
 

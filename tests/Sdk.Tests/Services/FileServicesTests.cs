@@ -15,40 +15,6 @@ public sealed class FileServicesTests : IDisposable
 
     private string DataFile(string name) => Path.Combine(_t.DataDir, name);
 
-    [Fact]
-    public void Notifications_are_written_with_their_ids_and_a_rebooked_id_replaces_its_booking()
-    {
-        var notes = new FileNotifications(_t.DataDir, _t.Log);
-        notes.Initialize();
-        notes.Schedule(new LocalNotification(1, "Come Back!!", "事件があなたを待っています", 259200));
-        notes.Schedule(new LocalNotification(2, "Come Back!!", "一週間", 604800));
-        notes.Schedule(new LocalNotification(1, "Come Back!!", "三日", 259200));
-
-        var text = File.ReadAllText(DataFile(FileNotifications.FileName));
-        Assert.Contains("三日", text);
-        using var doc = JsonDocument.Parse(text);
-        var entries = doc.RootElement.EnumerateArray().ToList();
-        Assert.Equal([2, 1], entries.Select(e => e.GetProperty("id").GetInt32()));
-        Assert.Equal(604800, entries[0].GetProperty("delaySeconds").GetDouble());
-
-        // A new run finds what the last one booked, as a device keeps it.
-        var next = new FileNotifications(_t.DataDir, _t.Log);
-        Assert.Equal(["一週間", "三日"], next.Booked.Select(n => n.Message));
-        next.CancelAll();
-        Assert.Equal("[]", File.ReadAllText(DataFile(FileNotifications.FileName)));
-    }
-
-    [Fact]
-    public void A_broken_notifications_file_is_logged_and_replaced()
-    {
-        File.WriteAllText(DataFile(FileNotifications.FileName), "{ not json");
-        var notes = new FileNotifications(_t.DataDir, _t.Log);
-        Assert.Empty(notes.Booked);
-        Assert.True(_t.Log.Has("notifications:"));
-        notes.Schedule(new LocalNotification(1, "t", "m", 1));
-        Assert.Single(new FileNotifications(_t.DataDir, _t.Log).Booked);
-    }
-
     [Theory]
     [InlineData("事件は解決した #game", "https://example.invalid/app", "事件は解決した #game\nhttps://example.invalid/app\n")]
     [InlineData("text alone", null, "text alone\n")]

@@ -16,9 +16,11 @@ public sealed class SdkRuntime : IDisposable
 {
     public const float FrameSeconds = 1f / 60;
 
-    public SdkRuntime(bool packagedAssets = true)
+    /// <param name="dataDir">a folder to share with an earlier run (kept); null: a new temporary one</param>
+    public SdkRuntime(bool packagedAssets = true, string? dataDir = null, TimeProvider? wallClock = null)
     {
-        DataDir = Directory.CreateTempSubdirectory("sdk-test-").FullName;
+        _ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("sdk-test-").FullName;
         Runtime = new GameRuntime(new RuntimeOptions
         {
             AssetsRoot = packagedAssets ? RepoPaths.Assets : Path.Combine(DataDir, "no-assets"),
@@ -26,9 +28,12 @@ public sealed class SdkRuntime : IDisposable
             Log = Log,
             Input = Input,
             Reachability = () => Online,
+            WallClock = wallClock,
         });
         Runtime.ScreenSize = new Vector2(450, 900);
     }
+
+    private readonly bool _ownsDataDir;
 
     public GameRuntime Runtime { get; }
     public ScriptedInput Input { get; } = new();
@@ -89,6 +94,7 @@ public sealed class SdkRuntime : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 

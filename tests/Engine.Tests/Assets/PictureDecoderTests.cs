@@ -1,0 +1,46 @@
+using System.Buffers.Binary;
+using Engine.Assets;
+
+namespace Engine.Tests.Assets;
+
+public sealed class PictureDecoderTests
+{
+    private static byte[] Red2x1 => TestFiles.Png(2, 1, [255, 0, 0, 255, 255, 0, 0, 128]);
+
+    [Fact]
+    public void A_downloaded_png_becomes_a_sprite_of_its_native_size()
+    {
+        var sprite = PictureDecoder.TryDecodeSprite(Red2x1, "ad", out var error);
+
+        Assert.NotNull(sprite);
+        Assert.Equal("", error);
+        Assert.Equal((2f, 1f), (sprite!.Width, sprite.Height));
+        Assert.Equal(128, sprite.Texture.Rgba[7]);
+    }
+
+    public static TheoryData<string, byte[]> Refused()
+    {
+        var huge = Red2x1;
+        // The header claims 5000 pixels across; the file itself stays tiny.
+        BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 5000);
+        var truncated = Red2x1[..40];
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "text", "<html>not found</html>"u8.ToArray() },
+            { "too many pixels", huge },
+            { "cut short", truncated },
+            { "too many bytes", new byte[PictureDecoder.MaxBytes + 1] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Broken_or_oversized_data_gives_no_picture_and_a_reason(string what, byte[] bytes)
+    {
+        var sprite = PictureDecoder.TryDecodeSprite(bytes, what, out var error);
+
+        Assert.Null(sprite);
+        Assert.False(string.IsNullOrEmpty(error), what);
+    }
+}
