@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Engine.Core;
@@ -10,12 +12,19 @@ internal static class Program
 {
     internal const int DefaultPort = 5443;
 
-    private const string Usage = "usage: ContentServer [--content-dir DIR] [--data-dir DIR] [--port N]";
+    private static readonly CommandLine Line = new("ContentServer");
+    private static readonly Option<string?> ContentDirOption = Line.Text("--content-dir", "DIR", "serve this folder (default: the repository's content/)");
+    private static readonly Option<string?> DataDirOption = Line.Text("--data-dir", "DIR", "where the certificate is kept (default: the game's per-user data folder)");
+    private static readonly Option<int?> PortOption = Line.Value<int?>("--port", "N", $"the port to listen on (default: {DefaultPort})",
+        text => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= 65535 ? port : null,
+        text => $"--port {text} is not a port number");
+
+    internal static string Usage => Line.Usage;
 
     private static async Task<int> Main(string[] args)
     {
         var log = new ConsoleLog();
-        if (args is ["-h"] or ["--help"])
+        if (Line.Parse(args).ShowHelp)
         {
             Console.WriteLine(Usage);
             return 0;
@@ -60,31 +69,11 @@ internal static class Program
     internal static bool TryParse(string[] args, ILogSink log, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ContentServerOptions? options, out string? error)
     {
         options = null;
-        error = null;
-        string? contentDir = null, dataDir = null;
-        int port = DefaultPort;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string name = args[i];
-            if (i + 1 >= args.Length)
-            {
-                error = $"{name} needs a value";
-                return false;
-            }
-            string value = args[++i];
-            switch (name)
-            {
-                case "--content-dir": contentDir = value; break;
-                case "--data-dir": dataDir = value; break;
-                case "--port" when int.TryParse(value, out port) && port is >= 0 and <= 65535: break;
-                case "--port":
-                    error = $"--port {value} is not a port number";
-                    return false;
-                default:
-                    error = $"unknown option {name}";
-                    return false;
-            }
-        }
+        var read = Line.Parse(args);
+        error = read.Error;
+        if (error != null) return false;
+        string? contentDir = read.Get(ContentDirOption), dataDir = read.Get(DataDirOption);
+        int port = read.Get(PortOption) ?? DefaultPort;
 
         contentDir ??= FindRepoContent();
         if (contentDir == null)

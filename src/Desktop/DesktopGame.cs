@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Desktop.Input;
 using Desktop.Rendering;
+using Engine.Platform;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -59,15 +60,27 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = !options.FixedStep;
         if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStepSeconds));
         host.UseDeviceInput(new MonoGameInput(() => Window.ClientBounds.Height, () => IsActive));
-        if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(file);
+        if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(host.ShotPath(file));
     }
 
-    public const string WindowTitle = "推理パズル";
+    /// <summary>The name on the title logo.</summary>
+    public const string WindowTitle = ProgramVersion.Title;
+
+    /// <summary>
+    /// The smallest window: the canvas drawn at 0.48 of its size, where the game's smallest labels (28 units)
+    /// are still about 13 pixels tall.
+    /// </summary>
+    public const int MinWindowWidth = 360;
+    public const int MinWindowHeight = 640;
 
     public GameHost Host => _host ?? throw new InvalidOperationException("the window is closed");
 
     protected override void Initialize()
     {
+        var sdl = new SdlWindowServices(Host.Log);
+        Host.Runtime.SetService<Sdk.Share.IClipboard>(sdl);
+        if (sdl.SetMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight))
+            Host.Log.Info($"window minimum size {MinWindowWidth} × {MinWindowHeight}");
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (!_options.FixedStep)
         {
@@ -213,8 +226,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         _resizing = true;
-        _graphics.PreferredBackBufferWidth = bounds.Width;
-        _graphics.PreferredBackBufferHeight = bounds.Height;
+        // Where the window manager ignores the minimum, the back buffer still keeps to it.
+        _graphics.PreferredBackBufferWidth = Math.Max(bounds.Width, MinWindowWidth);
+        _graphics.PreferredBackBufferHeight = Math.Max(bounds.Height, MinWindowHeight);
         _graphics.ApplyChanges();
         _resizing = false;
     }

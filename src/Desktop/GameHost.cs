@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using ContentServer;
 using Desktop.Demo;
 using Desktop.Scripting;
@@ -37,8 +38,10 @@ public sealed class GameHost : IDisposable
         Options = options;
         var bootLog = log ?? new ConsoleLog();
         DataDir = DataFolder.Resolve(options.DataDir, bootLog);
-        if (log == null) _fileLog = new FileLog(DataDir);
+        // A player's console stays quiet unless --verbose; game.log has every line either way.
+        if (log == null) _fileLog = new FileLog(DataDir) { InfoOnConsole = options.Verbose };
         Log = log ?? _fileLog!;
+        Log.Info($"{ProgramVersion.Title} {ProgramVersion.Text}, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}, data in {DataDir}");
         AssetsRoot = assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
 
         IInputSource? input = deviceInput;
@@ -78,6 +81,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The address the content document comes from this run.</summary>
     public Uri? ContentUrl { get; private set; }
+
+    /// <summary>Where a script's "shot NAME" is written: a relative name goes into --shots, else the data folder.</summary>
+    public string ShotPath(string name) => Path.GetFullPath(Path.Combine(Options.ShotsDir ?? DataDir, name));
 
     /// <summary>The window's mouse and keyboard, for a host made before its window; a script keeps its place.</summary>
     public void UseDeviceInput(IInputSource deviceInput)

@@ -50,7 +50,7 @@ public sealed class SdkServices
         SecondRectangles = new DesktopSecondRectangleNetwork(runtime, adOptions),
         Attribution = new FileAttribution(Path.Combine(runtime.DataDir, "attribution.log"), () => runtime.Clock.RealTimeSinceStartup, runtime.Log),
         Notifications = new DesktopNotifications(runtime, new FreedesktopNotifier("推理パズル", runtime.Log)),
-        Share = new FileShareSheet(runtime.DataDir, runtime.Log),
+        Share = new DesktopShareSheet(runtime),
         ConfirmDialog = new DesktopConfirmDialog(runtime),
         Haptics = new DesktopHaptics(),
     };

@@ -6,7 +6,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--port" }, "--port needs a value")]
     [InlineData(new[] { "--port", "70000" }, "not a port number")]
     [InlineData(new[] { "--port", "http" }, "not a port number")]
-    [InlineData(new[] { "--verbose", "yes" }, "unknown option --verbose")]
+    [InlineData(new[] { "--verbose", "yes" }, "unknown option: --verbose")]
     public void BadArgumentsAreRefusedWithAReason(string[] args, string reason)
     {
         Assert.False(Program.TryParse(args, new ConcurrentLog(), out _, out string? error));

@@ -41,16 +41,19 @@ public sealed class FileLog : ILogSink, IDisposable
 
     public string FilePath { get; }
 
-    public void Info(string message) => Write("info", message, Console.Out);
+    /// <summary>Info lines on the console as well; false keeps the console to warnings and errors. The file always has every line.</summary>
+    public bool InfoOnConsole { get; init; } = true;
+
+    public void Info(string message) => Write("info", message, InfoOnConsole ? Console.Out : null);
     public void Warning(string message) => Write("warning", message, Console.Out);
     public void Error(string message) => Write("error", message, Console.Error);
 
-    private void Write(string level, string message, TextWriter console)
+    private void Write(string level, string message, TextWriter? console)
     {
         var line = $"{_now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
         lock (_gate)
         {
-            if (_console) console.WriteLine(line);
+            if (_console) console?.WriteLine(line);
             try
             {
                 _file?.WriteLine(line);

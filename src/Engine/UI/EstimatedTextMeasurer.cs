@@ -3,8 +3,8 @@ namespace Engine.UI;
 /// <summary>
 /// Lines counted from character widths, where no font is at hand: a full-width character (kana, kanji,
 /// Japanese punctuation) is one font size wide, a half-width one (Latin, digits, half-width katakana)
-/// half of that. Characters fill a line until the next would overflow it, so a line's ragged end is
-/// counted; the line breaker's rules about marks that may not open a line are not.
+/// half of that. The lines are broken by the same rules as the window's, so the count matches what it draws
+/// as nearly as the widths do.
 /// </summary>
 public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
@@ -12,27 +12,20 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
 
     public int CountLines(string text, float fontSize, float wrapWidth)
     {
-        var paragraphs = text.Replace("\r\n", "\n").Split('\n');
-        if (wrapWidth <= 0 || fontSize <= 0) return paragraphs.Length;
-        int lines = 0;
-        foreach (var paragraph in paragraphs)
+        if (wrapWidth <= 0 || fontSize <= 0) return text.Replace("\r\n", "\n").Split('\n').Length;
+        return LineBreaker.Break(text, wrapWidth, true, s => Width(s) * fontSize).Count;
+    }
+
+    /// <summary>The width of <paramref name="s"/> in font sizes; a surrogate pair is one full-width character.</summary>
+    public static float Width(string s)
+    {
+        float width = 0;
+        for (int i = 0; i < s.Length; i++)
         {
-            lines++;
-            float width = 0;
-            for (int i = 0; i < paragraph.Length; i++)
-            {
-                // A surrogate pair is one (full-width) character.
-                if (char.IsLowSurrogate(paragraph[i]) && i > 0 && char.IsHighSurrogate(paragraph[i - 1])) continue;
-                float w = Width(paragraph[i]) * fontSize;
-                if (width > 0 && width + w > wrapWidth)
-                {
-                    lines++;
-                    width = 0;
-                }
-                width += w;
-            }
+            if (char.IsLowSurrogate(s[i]) && i > 0 && char.IsHighSurrogate(s[i - 1])) continue;
+            width += Width(s[i]);
         }
-        return lines;
+        return width;
     }
 
     public float LineHeight(float fontSize, float lineSpacing) => fontSize * (lineSpacing > 0 ? lineSpacing : 1);

@@ -45,6 +45,9 @@ public sealed class AdgRectangleManager : SingletonService<AdgRectangleManager>
 
     public bool IsSetup { get; private set; }
 
+    /// <summary>Where the network's ad is on screen now (trap or normal placement); null while none is up.</summary>
+    public bool? ShowingTrap { get; private set; }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -96,7 +99,12 @@ public sealed class AdgRectangleManager : SingletonService<AdgRectangleManager>
             Rt.Log.Info("ADG : ShowADGRectangle Normal");
             Network.Move(HorizontalAnchor.Center, VerticalAnchor.Bottom);
         }
-        if (adg_init_flag) Network.Show();
+        // Before its first ad the network only loads: the arriving ad is put away at once, so nothing is up yet.
+        if (adg_init_flag)
+        {
+            Network.Show();
+            ShowingTrap = type != 0;
+        }
         else Network.Initialize();
     }
 
@@ -104,6 +112,7 @@ public sealed class AdgRectangleManager : SingletonService<AdgRectangleManager>
     {
         // A network that was never set up has nothing to hide or load.
         if (!IsSetup) return;
+        ShowingTrap = null;
         Network.Hide();
         Network.Load();
     }

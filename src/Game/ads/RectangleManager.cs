@@ -15,6 +15,9 @@ public sealed class RectangleManager : SingletonService<RectangleManager>
     public IRectangleAdView? rectangleView;
     public bool isLoaded;
 
+    /// <summary>Whether the rectangle is on screen now: shown while it held an ad, not hidden since.</summary>
+    public bool IsShowing { get; private set; }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -38,6 +41,7 @@ public sealed class RectangleManager : SingletonService<RectangleManager>
     public void RequestRectangle()
     {
         rectangleView?.Destroy();
+        IsShowing = false;
         var view = SdkServices.Of(Rt).Rectangles.CreateView(AndroidAdUnitId, RectanglePlacement.Bottom);
         rectangleView = view;
         view.Loaded += () =>
@@ -46,6 +50,7 @@ public sealed class RectangleManager : SingletonService<RectangleManager>
             Rt.Log.Info("### Admob HandleAdLoaded event received 1st");
             isLoaded = true;
             view.Hide();
+            IsShowing = false;
         };
         view.FailedToLoad += message =>
         {
@@ -66,11 +71,13 @@ public sealed class RectangleManager : SingletonService<RectangleManager>
         if (!isLoaded || rectangleView == null) return;
         Rt.Log.Info("### ShowRectangle 1st = RectangleManager = Shown");
         rectangleView.Show();
+        IsShowing = true;
     }
 
     public void HideRectangle()
     {
         Rt.Log.Info("### HideRectangle 1st = RectangleManager");
+        IsShowing = false;
         if (!isLoaded || rectangleView == null) return;
         Rt.Log.Info("### HideRectangle 1st = RectangleManager == Hide");
         rectangleView.Hide();

@@ -15,6 +15,9 @@ public sealed class TrapRectangleManager : SingletonService<TrapRectangleManager
     public IRectangleAdView? rectangleView;
     public bool isLoaded;
 
+    /// <summary>Whether the trap's rectangle is on screen now.</summary>
+    public bool IsShowing { get; private set; }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -43,6 +46,7 @@ public sealed class TrapRectangleManager : SingletonService<TrapRectangleManager
             Rt.Log.Info("### Admob Trap HandleAdLoaded event received 1st");
             isLoaded = true;
             view.Hide();
+            IsShowing = false;
         };
         view.FailedToLoad += message => Rt.Log.Info("### Admob Trap HandleFailedToReceiveAd event received with message 1st : " + message);
         view.Opening += () => Rt.Log.Info("### Admob Trap HandleAdOpened event received 1st");
@@ -53,11 +57,14 @@ public sealed class TrapRectangleManager : SingletonService<TrapRectangleManager
 
     public void ShowRectangle()
     {
-        if (isLoaded) rectangleView?.Show();
+        if (!isLoaded || rectangleView == null) return;
+        rectangleView.Show();
+        IsShowing = true;
     }
 
     public void HideRectangle()
     {
+        IsShowing = false;
         if (!isLoaded || rectangleView == null) return;
         rectangleView.Hide();
         ReloadRectangle();

@@ -16,6 +16,7 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
     {
         public RemoteData? RemoteData;
         public bool Done;
+        public string? Failure;
     }
 
     public string m_RemoteUrl = "";
@@ -27,6 +28,9 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
     /// <summary>True once a document has been read; never reset.</summary>
     public static bool done => State?.Done ?? false;
+
+    /// <summary>Why the latest download failed, while no newer one is under way; null otherwise.</summary>
+    public static string? failure => State?.Failure;
 
     /// <summary>The cases: "Data_a" when the document carries it (even empty), otherwise "Data".</summary>
     public static EtokiData[]? GetData()
@@ -54,8 +58,11 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
     private IEnumerator Download(string url)
     {
         var log = Rt.Log;
+        var state = Rt.GetOrAddService(() => new ContentState());
+        state.Failure = null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
         {
+            state.Failure = "content address is not valid";
             log.Error("===================");
             log.Error("content address is not valid: " + url);
             log.Error("S3 Download Failure");
@@ -68,6 +75,7 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
         if (request.Error != null)
         {
+            state.Failure = request.Error;
             log.Error("===================");
             log.Error(request.Error ?? "");
             log.Error("S3 Download Failure");
@@ -79,10 +87,10 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         if (!JsonRecordReader.TryRead<RemoteData>(request.Text ?? "", out var document, out var error) || document == null)
         {
             log.Error("content document unreadable: " + error);
+            state.Failure = "content document unreadable";
             yield break;
         }
 
-        var state = Rt.GetOrAddService(() => new ContentState());
         state.RemoteData = document;
         state.Done = true;
         log.Info("S3 Download Success");

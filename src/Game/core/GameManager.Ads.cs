@@ -74,6 +74,17 @@ public sealed partial class GameManager
         else if (r > 4) AdgRectangleManager.Instance?.ShowADGRectangle(1);
     }
 
+    /// <summary>
+    /// Whether a rectangle of the drawn network is on screen in the normal placement, or the trap placement when
+    /// <paramref name="trap"/>; the frames around ads show only while one is.
+    /// </summary>
+    public bool IsRectangleUp(bool trap)
+    {
+        int r = trap ? CurrentTrapRectangle : CurrentRectangle;
+        if (r == 0) return trap ? TrapRectangleManager.Instance?.IsShowing == true : RectangleManager.Instance?.IsShowing == true;
+        return r > 4 && AdgRectangleManager.Instance?.ShowingTrap == trap;
+    }
+
     /// <summary>Counts a screen towards the next interstitial; true (and the counter reset when asked) when one is due.</summary>
     internal bool CountInterstitial(bool resetCounter)
     {

@@ -17,10 +17,10 @@ namespace Game.Hints;
 /// </summary>
 public sealed class HintDialog : DialogBase
 {
-    public const string FreeOfferText = "ヒントを見ますか?";
-    public const string ReviewOfferText = "レビューをして\nヒントを見ますか?";
-    public const string VideoOfferText = "動画を視聴して\nヒントを見ますか?";
-    public const string QuestionnaireOfferText = "簡単なアンケートに答えて\nヒントを見ますか?";
+    public const string FreeOfferText = "ヒントを見ますか？";
+    public const string ReviewOfferText = "レビューをして\nヒントを見ますか？";
+    public const string VideoOfferText = "動画を視聴して\nヒントを見ますか？";
+    public const string QuestionnaireOfferText = "簡単なアンケートに答えて\nヒントを見ますか？";
     public const string QuestionnaireQuestion = "簡単なアンケートに答えるとヒントを見ることができます。ヒントを見ますか？";
     public const string VideoQuestion = "動画を視聴してヒントを見ますか？";
     private const string DialogTitle = "ヒント";

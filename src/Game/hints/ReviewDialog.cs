@@ -1,3 +1,5 @@
+using System.Collections;
+using Engine.Time;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
@@ -8,6 +10,20 @@ namespace Game.Hints;
 /// <summary>Asks for a store review, as a periodic request or as the price of a hint.</summary>
 public sealed class ReviewDialog : DialogBase
 {
+    /// <summary>How long after the question closes the periodic request comes up, so it is seen arriving.</summary>
+    public const float RequestDelay = 0.6f;
+
+    /// <summary>How long its buttons stay dead once it is up, against a tap meant for what was there before.</summary>
+    public const float ArmDelay = 0.4f;
+
+    private double _shownAt = double.NegativeInfinity;
+    private Routine? _request;
+
+    /// <summary>Whether the periodic request opened this dialog over play, so closing it gives play back.</summary>
+    private bool _overPlay;
+
+    public bool IsArmed => Rt.Clock.Time - _shownAt >= ArmDelay - 1e-4;
+
     public override void Create()
     {
         base.Create();
@@ -15,27 +31,62 @@ public sealed class ReviewDialog : DialogBase
         SetPointerClick("btn_review", OnPointerBtnReview);
     }
 
-    public override void Initialize() => base.Initialize();
+    public override void Initialize()
+    {
+        base.Initialize();
+        _shownAt = Rt.Clock.Time;
+    }
+
+    /// <summary>
+    /// The periodic request: it waits for the question dialog over <paramref name="layer"/> to close and comes up
+    /// a moment later, never under the player's closing tap; leaving the screen meanwhile drops it.
+    /// </summary>
+    public void RequestAfterQuestion(string reviewText, string layer)
+    {
+        SetDefaultEvent(reviewText);
+        StopRoutine(_request);
+        // Run by the dialog manager: this dialog's node sleeps until it is shown, and a sleeping owner runs nothing.
+        _request = UIManager.Instance?.StartRoutine(ShowAfterQuestion(layer));
+    }
+
+    public bool IsRequestPending => _request is { IsDone: false };
+
+    private IEnumerator ShowAfterQuestion(string layer)
+    {
+        var ui = UIManager.Instance;
+        yield return Wait.Until(() => ui == null || !ui.IsOpen("QuestionDialog") || LayerManager.Instance?.LayerNanme != layer);
+        yield return Wait.Seconds(RequestDelay);
+        if (ui == null || LayerManager.Instance?.LayerNanme != layer || ui.IsOpen("QuestionDialog")) yield break;
+        if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        _overPlay = true;
+        ui.ShowDialog(Node.Name);
+    }
 
     public void SetDefaultEvent(string reviewText) => SetEvent(reviewText, OnPointerBtnReview);
 
     public void SetHintEvent(string hitText) => SetEvent(hitText, OnPointerBtnReviewHint);
 
-    public void OnPointerBtnClose() => UIManager.Instance?.HideDialog(Node.Name);
+    public void OnPointerBtnClose()
+    {
+        if (!IsArmed) return;
+        Close();
+    }
 
     public void OnPointerBtnReview()
     {
+        if (!IsArmed) return;
         AddressOpener.Open(Rt, RemoteDataManager.remoteData?.Status?.ShareLink);
         if (GameManager.Instance is { } gm)
         {
             gm.IsReviewDone = true;
             gm.Save();
         }
-        UIManager.Instance?.HideDialog(Node.Name);
+        Close();
     }
 
     public void OnPointerBtnReviewHint()
     {
+        if (!IsArmed) return;
         AddressOpener.Open(Rt, RemoteDataManager.remoteData?.Status?.ShareLink);
         if (GameManager.Instance is { } gm)
         {
@@ -46,6 +97,21 @@ public sealed class ReviewDialog : DialogBase
         var ui = UIManager.Instance;
         ui?.HideDialog(Node.Name);
         (ui?.GetDialog("HintDialog") as HintDialog)?.OpneHint();
+    }
+
+    private void Close()
+    {
+        var ui = UIManager.Instance;
+        ui?.HideDialog(Node.Name);
+        if (!_overPlay) return;
+        _overPlay = false;
+        ui?.ReleaseOverFade(0.3f);
+        Invoke(nameof(SetIsPlaying), 0.5f);
+    }
+
+    public void SetIsPlaying()
+    {
+        if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 
     /// <summary>Settings texts write a line break as the two characters backslash and n.</summary>

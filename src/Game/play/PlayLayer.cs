@@ -388,8 +388,7 @@ public sealed partial class PlayLayer : LayerBase
         if (status != null && status.ReviewCount < _reviewCount && !gm.IsReviewDone)
         {
             var settings = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName);
-            if (ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.SetDefaultEvent(settings?.REVIEW_DEFAULT_TEXT ?? "");
-            ui?.ShowDialog("ReviewDialog");
+            if (ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.RequestAfterQuestion(settings?.REVIEW_DEFAULT_TEXT ?? "", Node.Name);
             _reviewCount = 0;
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
 using Game.Core;
@@ -40,6 +41,7 @@ public sealed class QuestionDialog : DialogBase
         if (_questionText != null)
         {
             _questionText.Value = section?.Question ?? "";
+            FitToText(_questionText);
             FitTextHeight(_questionText);
         }
         if (_textScroll != null) _textScroll.VerticalNormalizedPosition = 1f;
@@ -71,6 +73,35 @@ public sealed class QuestionDialog : DialogBase
     private void OpenQuestionImage()
     {
         if (_isQuestionImage) UIManager.Instance?.ShowDialog("QuestionImageDialog");
+    }
+
+    /// <summary>The text area's height limits: a short question gets no empty card, a long one scrolls.</summary>
+    public const float MinTextView = 150f;
+    public const float MaxTextView = 460f;
+
+    private (Vector2 Size, float View, float Title, float Text, float Close)? _layout;
+
+    /// <summary>
+    /// Sizes the dialog to its question: the text area as tall as the text (within the limits), the dialog
+    /// grown or shrunk by as much, the heading and the close button kept at their distances from its edges.
+    /// </summary>
+    private void FitToText(Text text)
+    {
+        var view = text.Node.Parent?.Rect;
+        var title = Node.Find("Title")?.Rect;
+        var close = Node.Find("btn_close")?.Rect;
+        if (view == null || title == null || close == null) return;
+        _layout ??= (Node.Rect.SizeDelta, view.SizeDelta.Y, title.AnchoredPosition.Y, view.AnchoredPosition.Y, close.AnchoredPosition.Y);
+        var l = _layout.Value;
+        var measurer = Rt.TextMeasurer;
+        int lines = measurer.CountLines(text.Value, text.FontSize, text.Wrap ? text.Node.Rect.Size.X : 0);
+        float needed = lines * measurer.LineHeight(text.FontSize, text.LineSpacing) + text.FontSize * 0.5f;
+        float change = Math.Clamp(needed, MinTextView, MaxTextView) - l.View;
+        Node.Rect.SizeDelta = l.Size + new Vector2(0, change);
+        view.SizeDelta = view.SizeDelta with { Y = l.View + change };
+        title.AnchoredPosition = title.AnchoredPosition with { Y = l.Title + change / 2 };
+        view.AnchoredPosition = view.AnchoredPosition with { Y = l.Text };
+        close.AnchoredPosition = close.AnchoredPosition with { Y = l.Close - change / 2 };
     }
 
     /// <summary>Makes the label as tall as its text, so that a long question scrolls.</summary>

@@ -1,5 +1,7 @@
 using System.Collections;
+using Engine.Rendering;
 using Engine.Scene;
+using Engine.UI;
 using Engine.Time;
 using Engine.Tweens;
 using Game.Ads;
@@ -28,6 +30,23 @@ public sealed class ClearLayer : LayerBase
     public Node? _trapBg;
     public Node? _AD;
     public float ParticleScale = 1f;
+
+    /// <summary>Scene settings: the headline and the caption, with the headline's picture for each way in.</summary>
+    public Image? _headline;
+    public Text? _caption;
+    public Sprite? _solvedHeadline;
+    public Sprite? _videoHeadline;
+
+    public const string SolvedCaption = "解説で推理の筋道を確かめよう";
+    public const string VideoCaption = "解説で答えの理由を確かめよう";
+
+    private bool _nextByVideo;
+
+    /// <summary>Whether this visit came from the answer video rather than the player's own answer.</summary>
+    public bool ByVideo { get; private set; }
+
+    /// <summary>The next visit is the answer video's: the same screen, without the praise.</summary>
+    public void EnterByVideo() => _nextByVideo = true;
 
     private bool _isTrap;
     private bool _readyTrap;
@@ -59,10 +78,18 @@ public sealed class ClearLayer : LayerBase
 
         if (gm != null) VerdictAds.OnEntry(gm, this, _AD, ref _isTrap);
 
-        Tween.Sequence(Rt)
-            .AppendInterval(0.1f)
-            .AppendCallback(() => _confetti.Play(Node, ParticleScale))
-            .SetLink(Node);
+        // Reached by the answer video the screen tells the answer, not the player's skill: no confetti.
+        ByVideo = _nextByVideo;
+        _nextByVideo = false;
+        if (_headline != null) _headline.Sprite = ByVideo ? _videoHeadline : _solvedHeadline;
+        if (_caption != null) _caption.Value = ByVideo ? VideoCaption : SolvedCaption;
+        if (!ByVideo)
+        {
+            Tween.Sequence(Rt)
+                .AppendInterval(0.1f)
+                .AppendCallback(() => _confetti.Play(Node, ParticleScale))
+                .SetLink(Node);
+        }
         SoundManager.Instance?.Play("stage_clear");
     }
 

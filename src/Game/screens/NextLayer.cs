@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
 using Game.Ads;
@@ -26,6 +28,15 @@ public sealed class NextLayer : LayerBase
     public ScrollRect? _textScroll;
     public Node? _mojiObj;
     public bool _isScoreLayer;
+
+    /// <summary>Scene setting: the band under the answer picture that names the answer word (its label is "Text").</summary>
+    public Node? _answerWordBand;
+
+    /// <summary>How much of the picture's height the word band takes when both show.</summary>
+    public const float WordBandHeight = 84f;
+
+    private Vector2? _pictureSize;
+    private Vector2? _picturePosition;
 
     private string _shareText = "";
     private bool _isMojiire;
@@ -109,25 +120,55 @@ public sealed class NextLayer : LayerBase
         }
         ScrollToTop();
 
-        if (_isMojiire && !string.IsNullOrEmpty(section?.Correct))
+        string word = _isMojiire ? section?.Correct ?? "" : "";
+        var sprite = AnswerPicture(section, quiet: word.Length > 0);
+        // A word answer with its picture shows the picture, the word on a band under it; only without a
+        // picture does the word fill the card.
+        bool wordCard = word.Length > 0 && sprite == null;
+        var bandText = _answerWordBand?.Find("Text")?.GetComponent<Text>();
+        bool wordBand = word.Length > 0 && sprite != null && bandText != null;
+        _answerWordBand?.SetActive(wordBand);
+        if (wordBand) bandText!.Value = "答え　" + word;
+        FitPicture(wordBand);
+
+        if (wordCard)
         {
             _answerObj?.SetActive(false);
             _mojiObj?.SetActive(true);
-            var word = _mojiObj?.GetComponent<Text>() ?? _mojiObj?.Find("word")?.GetComponent<Text>();
-            if (word != null) word.Value = section!.Correct;
+            var wordText = _mojiObj?.GetComponent<Text>() ?? _mojiObj?.Find("word")?.GetComponent<Text>();
+            if (wordText != null) wordText.Value = word;
             return;
         }
 
         if (_isMojiire) _mojiObj?.SetActive(false);
         _answerObj?.SetActive(true);
         if (_answerImage == null) return;
-        var name = (section?.AnswerImage ?? "").Replace(".png", "", StringComparison.Ordinal);
-        var sprite = name.Length > 0 && Rt.Assets.Exists(AnswerPicturePath + name, ".png") ? Rt.Assets.LoadSprite(AnswerPicturePath + name) : null;
-        if (sprite is { IsEmpty: true }) sprite = null;
-        if (sprite == null) Rt.Log.Warning("answer picture missing: " + AnswerPicturePath + name);
         _answerImage.Sprite = sprite;
         // Without a picture the frame behind stays empty instead of showing a flat block.
         _answerImage.Enabled = sprite != null;
+    }
+
+    public bool ShowsWordCard => _mojiObj is { ActiveSelf: true };
+
+    private Sprite? AnswerPicture(EtokiSection? section, bool quiet)
+    {
+        var name = (section?.AnswerImage ?? "").Replace(".png", "", StringComparison.Ordinal);
+        var sprite = name.Length > 0 && Rt.Assets.Exists(AnswerPicturePath + name, ".png") ? Rt.Assets.LoadSprite(AnswerPicturePath + name) : null;
+        if (sprite is { IsEmpty: true }) sprite = null;
+        // A word answer has its card to fall back on; a tap answer without its picture is a content fault.
+        if (sprite == null && !quiet) Rt.Log.Warning("answer picture missing: " + AnswerPicturePath + name);
+        return sprite;
+    }
+
+    /// <summary>Makes room under the picture for the word band, or gives the picture its whole frame back.</summary>
+    private void FitPicture(bool withBand)
+    {
+        if (_answerObj == null) return;
+        var rect = _answerObj.Rect;
+        _pictureSize ??= rect.SizeDelta;
+        _picturePosition ??= rect.AnchoredPosition;
+        rect.SizeDelta = withBand ? _pictureSize.Value - new Vector2(0, WordBandHeight) : _pictureSize.Value;
+        rect.AnchoredPosition = withBand ? _picturePosition.Value + new Vector2(0, WordBandHeight / 2) : _picturePosition.Value;
     }
 
     public void OnPointerClickBtnNext()
@@ -146,7 +187,7 @@ public sealed class NextLayer : LayerBase
         else if (gm.SelectStageNumber == cases)
         {
             FlowProgress.ResetToFirstCase(gm);
-            LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+            LayerManager.Instance?.ChangeLayer("EndingLayer", false);
         }
         else
         {

@@ -14,7 +14,7 @@ namespace Game.Screens;
 public sealed class RetryLayer : LayerBase
 {
     public const string AnswerVideoTitle = "答えを見る";
-    public const string AnswerVideoMessage = "動画を再生すると答えを見ることができます。動画をみますか?";
+    public const string AnswerVideoMessage = "動画を再生すると答えを見ることができます。動画をみますか？";
 
     /// <summary>The buttons wait this long when a rectangle is due, so a tap meant for the screen does not land on the ad.</summary>
     public const float RectangleDelay = 0.5f;

@@ -66,6 +66,7 @@ public sealed class ScoreLayer : LayerBase
         var data = RemoteDataManager.GetData();
         int done = gm.SelectStageNumber - 1;
         if (_titleText != null) _titleText.Value = data != null && done >= 0 && done < data.Length ? data[done].StageName : "";
+        CaseScores.Record(Rt.Prefs, done, ScoreOf(gm.StageMissCount) + 1);
         ScoreAnimation(gm.StageMissCount);
         gm.StageMissCount = 0;
     }
@@ -95,9 +96,9 @@ public sealed class ScoreLayer : LayerBase
         int cases = RemoteDataManager.GetData()?.Length ?? 0;
         if (gm.SelectStageNumber == cases)
         {
-            // The same reset as the answer screen's own way to the list, so that start opens the first case at its first question.
+            // The same reset as the answer screen's own way on, so that start opens the first case at its first question.
             FlowProgress.ResetToFirstCase(gm);
-            LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+            LayerManager.Instance?.ChangeLayer("EndingLayer", false);
         }
         else
         {

@@ -41,6 +41,7 @@ public sealed class StageSelectLayer : LayerBase
     public float _itemPitch = 230f;
     public float _listPadding = 20f;
 
+    private LockedCaseNotice? _lockedNotice;
     private int _stageNum;
     private bool _isFirstCreateDone;
     private readonly List<Node> _items = new();
@@ -55,6 +56,7 @@ public sealed class StageSelectLayer : LayerBase
         _contentRectTransform = Node.Find("ScrollView/Viewport/Content")?.Rect;
         _clearText = Node.FindChild("stage_text")?.GetComponent<Text>();
         if (_contentRectTransform == null) Rt.Log.Error("StageSelectLayer: no ScrollView/Viewport/Content");
+        _lockedNotice = Node.GetComponent<LockedCaseNotice>() ?? Node.AddComponent<LockedCaseNotice>();
         SetPointerClick("btn_setting", OnPointerBtnConfig);
         SetPointerClick("btn_back", () =>
         {
@@ -128,7 +130,11 @@ public sealed class StageSelectLayer : LayerBase
         gm.SelectStageNumber = int.TryParse(itemName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         gm.CurrentSection = 0;
 
-        if (Node.Find(CANVAS_SCROLLVIEW_PATH + itemName + "/Button/lock") is { ActiveSelf: true }) return;
+        if (Node.Find(CANVAS_SCROLLVIEW_PATH + itemName + "/Button/lock") is { ActiveSelf: true })
+        {
+            _lockedNotice?.Show(Node.Find(CANVAS_SCROLLVIEW_PATH + itemName + "/Button"), gm.SelectStageNumber);
+            return;
+        }
 
         var ui = UIManager.Instance;
         if (ui?.OverFade is { } cover)

@@ -22,6 +22,7 @@ public sealed class TopLayer : LayerBase
         SetPointerUp("btn_i", OnPointerBtnI);
         SetPointerUp("btn_music", OnPointerBtnBGM);
         SetPointerUp("btn_review", OnPointerBtnReview);
+        Node.Find("btn_music")?.AddComponent(new SwitchPicture(() => GameManager.Instance?.IsBGM ?? true, _bgmOn, _bgmOff));
         CheckSound();
     }
 

@@ -24,6 +24,7 @@ public sealed class ConfigDialog : DialogBase
         SetPointerClick("btn_review", OnPointerBtnReview);
         SetPointerClick("btn_music", OnPointerBtnBGM);
         SetPointerClick("btn_share", OnPointerBtnShare);
+        Node.Find("btn_music")?.AddComponent(new SwitchPicture(() => GameManager.Instance?.IsBGM ?? true, _bgmOn, _bgmOff));
         SetMusicPicture(GameManager.Instance?.IsBGM ?? true);
     }
 

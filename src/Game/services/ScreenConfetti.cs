@@ -4,8 +4,9 @@ using Engine.Scene;
 namespace Game.Services;
 
 /// <summary>
-/// The "clear" confetti of a verdict screen. It plays inside the screen, just under its trap overlay, so a
-/// trap that comes up covers it; leaving the screen ends it, so it never falls over the next one.
+/// The "clear" confetti of a verdict screen. It plays inside the screen just above its background, so every
+/// panel, headline and button stays readable in front of it and a trap that comes up covers it; leaving the
+/// screen ends it, so it never falls over the next one.
 /// </summary>
 public sealed class ScreenConfetti
 {
@@ -17,8 +18,8 @@ public sealed class ScreenConfetti
     {
         Burst = ParticleManager.Instance?.PlayParticle(EffectName, ParticleManager.VerdictEffectPosition, scale);
         if (Burst == null) return;
-        var trap = screen.FindChild("Trap");
-        Burst.Node.SetParent(screen, trap != null ? trap.SiblingIndex : -1);
+        var bg = screen.FindChild("bg");
+        Burst.Node.SetParent(screen, bg != null ? bg.SiblingIndex + 1 : 0);
     }
 
     public void Stop()

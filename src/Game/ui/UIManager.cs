@@ -108,6 +108,9 @@ public sealed class UIManager : SingletonService<UIManager>
 
     public bool IsRegistered(string name) => _dialogsDictionary.ContainsKey(name);
 
+    /// <summary>Whether <paramref name="name"/> was opened and not hidden since.</summary>
+    public bool IsOpen(string name) => _openDialogs.Contains(name);
+
     /// <summary>Slides the header in (609) or out (725) over <see cref="HeaderDispTime"/>.</summary>
     public bool IsHeader
     {

@@ -120,7 +120,7 @@ public sealed class DesktopSecondRectangleNetwork : ISecondRectangleNetwork
         var half = Canvas.DefaultReferenceSize / 2 - RectangleLayout.Size / 2;
         var p = new Vector2(
             _horizontal switch { HorizontalAnchor.Left => -half.X, HorizontalAnchor.Right => half.X, _ => 0 },
-            _vertical switch { VerticalAnchor.Top => half.Y, VerticalAnchor.Bottom => -half.Y, _ => 0 });
+            _vertical switch { VerticalAnchor.Top => half.Y, VerticalAnchor.Bottom => RectangleLayout.CenterOf(RectanglePlacement.Bottom).Y, _ => 0 });
         var m = _settings?.Margins;
         if (!_easyPosition && m is { Count: 4 }) p += new Vector2(m[0] - m[2], m[3] - m[1]);
         _node.Rect.AnchoredPosition = p;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using StbImageSharp;
 
 namespace Desktop.Tests.Window;
@@ -21,7 +22,57 @@ public static class DesktopProcess
 
     public static bool CanOpenWindow => HasDisplay || EglPlaces.Any(File.Exists);
 
-    /// <summary>The built game with <paramref name="args"/>, its output redirected.</summary>
+    /// <summary>A run that prints nothing for this long is hung; a slow machine still prints a line every few seconds.</summary>
+    public static readonly TimeSpan StallLimit = TimeSpan.FromMinutes(2);
+
+    /// <summary>However busy the machine, a run that still goes on after this is stopped.</summary>
+    public static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(15);
+
+    /// <summary>Runs the game with every log line on its console (--verbose), where the tests read them.</summary>
+    public static (int ExitCode, string Output) Run(params string[] args) => RunExactly([.. args, "--verbose"]);
+
+    /// <summary>
+    /// Runs the game with these arguments and no others. A loaded machine makes a scripted run slow, not
+    /// different (its frames are fixed steps), so the run is stopped only when its output stalls.
+    /// </summary>
+    public static (int ExitCode, string Output) RunExactly(IReadOnlyList<string> args)
+    {
+        var info = StartInfo(args);
+        var output = new StringBuilder();
+        var lastOutput = Stopwatch.StartNew();
+        void Append(string? line)
+        {
+            if (line == null) return;
+            lock (output)
+            {
+                output.AppendLine(line);
+                lastOutput.Restart();
+            }
+        }
+
+        using var process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var running = Stopwatch.StartNew();
+        while (!process.WaitForExit(TimeSpan.FromSeconds(1)))
+        {
+            TimeSpan quiet;
+            lock (output) quiet = lastOutput.Elapsed;
+            if (quiet < StallLimit && running.Elapsed < RunLimit) continue;
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            lock (output)
+                throw new TimeoutException($"the game printed nothing for {quiet.TotalSeconds:0} s ({running.Elapsed.TotalSeconds:0} s in all):\n{output}");
+        }
+        // The parameterless wait lets the last lines of the output arrive.
+        process.WaitForExit();
+        lock (output) return (process.ExitCode, output.ToString());
+    }
+
+    /// <summary>The built game with exactly <paramref name="args"/>, its output redirected.</summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -36,19 +87,6 @@ public static class DesktopProcess
         info.Environment["ALSOFT_DRIVERS"] = "null";
         if (!HasDisplay) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
         return info;
-    }
-
-    public static (int ExitCode, string Output) Run(params string[] args)
-    {
-        using var process = Process.Start(StartInfo(args))!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not quit within two minutes:\n" + stdout.Result + stderr.Result);
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
     public static ImageResult ReadPng(string path)

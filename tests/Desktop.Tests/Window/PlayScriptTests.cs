@@ -7,20 +7,13 @@ public sealed class PlayScriptTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_dir, name);
 
-    /// <summary>The README's scripts with their screenshots sent into this test's folder.</summary>
-    private string Script(string name)
-    {
-        var text = File.ReadAllText(Path.Combine(DesktopProcess.RepoRoot, "docs", "scripts", name))
-            .Replace("shot docs/play/", "shot " + _dir + "/", StringComparison.Ordinal);
-        var path = PathOf(name);
-        File.WriteAllText(path, text);
-        return path;
-    }
+    private static string Script(string name) => Path.Combine(DesktopProcess.RepoRoot, "docs", "scripts", name);
 
     [WindowFact]
     public void A_new_player_plays_the_first_case_in_the_window_and_comes_back_to_the_next()
     {
-        var (code, output) = DesktopProcess.Run("--script", Script("first-case.txt"), "--data-dir", PathOf("data"));
+        // The README's scripts as they stand: their screenshots go where --shots says, nothing into the repository.
+        var (code, output) = DesktopProcess.Run("--script", Script("first-case.txt"), "--data-dir", PathOf("data"), "--shots", _dir);
         Assert.True(code == 0, output);
         // The promotion came up over the title and the script closed it as a player would.
         Assert.Contains("in-house ad shown", output);
@@ -38,6 +31,8 @@ public sealed class PlayScriptTests : IDisposable
 
         (code, output) = DesktopProcess.Run("--script", Script("come-back.txt"), "--data-dir", PathOf("data"));
         Assert.True(code == 0, output);
+        // Without --shots the screenshots go into the data folder.
+        Assert.True(File.Exists(Path.Combine(PathOf("data"), "16_continue.png")));
         Assert.Contains("セーブデータを読み込み", output);
         Assert.Contains("Play_2_1", output);
     }

@@ -34,15 +34,15 @@ public sealed class Screenshot
         var (x0, y0, x1, y1) = Pixels(canvas);
         var histogram = new int[32];
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++) histogram[Math.Min(31, (int)(Luma(x, y) * 32))]++;
+            for (int x = x0; x < x1; x++) histogram[Math.Min(31, (int)(Luma(x, y) * 32))]++;
         float ground = (Array.IndexOf(histogram, histogram.Max()) + 0.5f) / 32f;
         int ink = 0, all = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            all++;
-            if (Math.Abs(Luma(x, y) - ground) > 0.3f) ink++;
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                all++;
+                if (Math.Abs(Luma(x, y) - ground) > 0.3f) ink++;
+            }
         return all == 0 ? 0 : ink / (float)all;
     }
 
@@ -53,7 +53,7 @@ public sealed class Screenshot
         var (x0, y0, x1, y1) = Pixels(canvas);
         double sum = 0;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++) sum += Luma(x, y);
+            for (int x = x0; x < x1; x++) sum += Luma(x, y);
         int n = (x1 - x0) * (y1 - y0);
         return n == 0 ? 0 : (float)(sum / n);
     }

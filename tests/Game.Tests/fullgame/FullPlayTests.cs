@@ -63,12 +63,6 @@ public class FullPlayTests
         g.Seconds(0.6);
         Assert.Equal(stage, g.Game.SelectStageNumber);
         Assert.Equal(section, g.Game.CurrentSection);
-        // Every few questions the review request comes up over the question: decline it.
-        if (Shown(g, "ReviewDialog"))
-        {
-            g.Tap("ReviewDialog/btn_close");
-            g.Seconds(0.6);
-        }
         PlayDriver.CloseQuestion(g);
 
         if (string.IsNullOrEmpty(data.Correct))

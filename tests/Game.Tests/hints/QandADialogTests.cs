@@ -52,6 +52,24 @@ public class QandADialogTests
     }
 
     [Fact]
+    public void The_questionnaire_covers_the_hint_dialog_beneath_so_none_of_its_buttons_takes_a_tap()
+    {
+        using var g = Start(("QuestionNum", 3), ("TrapOn", 0));
+        UIManager.Instance!.ShowDialog("HintDialog");
+        g.Seconds(0.6);
+        Open(g);
+        var letterbox = Engine.UI.Letterbox.Fit(g.Rt.ScreenSize, Engine.UI.Canvas.DefaultReferenceSize);
+        foreach (var button in new[] { "HintDialog/btn_close", "HintDialog/cover/hint" })
+        {
+            var hits = g.Rt.Events.RaycastAll(letterbox.CanvasToScreen(g.Node(button).Rect.WorldCenter));
+            Assert.NotEmpty(hits);
+            var top = hits[0].Path;
+            Assert.True(top.Contains("/" + Dialog + "/", StringComparison.Ordinal) || top.StartsWith("SdkCanvas", StringComparison.Ordinal),
+                $"{button} is reachable through the questionnaire: {top}");
+        }
+    }
+
+    [Fact]
     public void The_fifth_hint_walks_three_questions_then_closes_onto_the_opened_hint()
     {
         using var g = Start(("QuestionNum", 3), ("TrapOn", 0), ("HintReview", 1), ("IsReview", 0));

@@ -50,6 +50,13 @@ internal static class PlayDriver
         g.Tap("QuestionDialog/btn_close");
         Assert.True(g.Until(() => g.Game.isPlaying, 2), "play never began after the question closed");
         g.Seconds(0.4);
+        // Every few questions the review request follows the question: decline it once it takes taps.
+        var review = (Game.Hints.ReviewDialog)UIManager.Instance!.GetDialog("ReviewDialog")!;
+        if (!review.IsRequestPending && !DialogShown(g, "ReviewDialog")) return;
+        Assert.True(g.Until(() => DialogShown(g, "ReviewDialog") && review.IsArmed, 3), "the review request never came up");
+        g.Tap("ReviewDialog/btn_close");
+        Assert.True(g.Until(() => g.Game.isPlaying, 2), "play never came back after the review request closed");
+        g.Seconds(0.4);
     }
 
     public static void StartToPlaying(GameHarness g)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Game.Hints;
 using Game.Play;
 using Game.Tests.Support;
 using Game.Ui;
@@ -265,7 +266,41 @@ public class PlayLayerTests
 
         Assert.Equal(new[] { 1, 2, 3, 0, 1, 2, 3, 0 }, counts);
         g.Seconds(0.6);
+        // Not over the question: it waits for the question to close.
+        Assert.False(PlayDriver.DialogShown(g, "ReviewDialog"));
+        g.Tap("QuestionDialog/btn_close");
+        g.Seconds(ReviewDialog.RequestDelay + 0.6);
         Assert.True(PlayDriver.DialogShown(g, "ReviewDialog"));
+    }
+
+    [Fact]
+    public void A_tap_meant_for_the_closing_question_never_lands_on_the_review_request()
+    {
+        var content = PlayDriver.Content(doc => doc["Status"]!["ReviewCount"] = 0);
+        using var g = PlayDriver.NewGame(content);
+        g.StartToTitle();
+        g.Tap("TopLayer/btn_start");
+        Assert.True(g.Until(() => PlayDriver.DialogShown(g, "QuestionDialog"), 6));
+        g.Seconds(0.6);
+        var review = (ReviewDialog)UIManager.Instance!.GetDialog("ReviewDialog")!;
+        Assert.True(review.IsRequestPending);
+
+        // A player who taps the close spot again and again.
+        var closeSpot = g.Node("QuestionDialog/btn_close").Rect.WorldCenter;
+        for (int i = 0; i < 8; i++)
+        {
+            g.TapCanvas(closeSpot);
+            g.Frames(4);
+        }
+        Assert.True(PlayDriver.DialogShown(g, "ReviewDialog") || review.IsRequestPending);
+        g.Seconds(1);
+        Assert.True(PlayDriver.DialogShown(g, "ReviewDialog"));
+        Assert.False(g.Game.isPlaying);
+
+        g.Seconds(ReviewDialog.ArmDelay);
+        g.Tap("ReviewDialog/btn_close");
+        Assert.True(g.Until(() => g.Game.isPlaying, 2));
+        Assert.False(g.Game.IsReviewDone);
     }
 
     [Fact]

@@ -39,6 +39,35 @@ public class QuestionPanelTests
         Assert.True(scroll.VerticalNormalizedPosition < 1f);
     }
 
+    [Theory]
+    [InlineData("犯人はどこ？", 1)]
+    [InlineData("資産家の黒川氏が書斎で倒れているのが見つかった。\n事件が起きた時刻を教えてくれるものはどこ？", 4)]
+    [InlineData(null, 40)]
+    public void The_question_dialog_is_as_tall_as_its_question_within_its_limits(string? question, int lines)
+    {
+        question ??= string.Concat(Enumerable.Repeat("長い問題文がここに続いている。\n", lines));
+        var content = PlayDriver.Content(doc => PlayDriver.Section(doc, 0, 0)["Question"] = question);
+        using var g = PlayDriver.NewGame(content);
+        PlayDriver.StartToQuestion(g);
+        var dialog = g.Node("QuestionDialog").Rect;
+        var view = g.Node("QuestionDialog/explane").Rect;
+        var text = g.Node("QuestionDialog/explane/Text").GetComponent<Text>()!;
+        var measurer = g.Rt.TextMeasurer;
+        float needed = measurer.CountLines(question, text.FontSize, text.Node.Rect.Size.X) * measurer.LineHeight(text.FontSize, text.LineSpacing);
+
+        Assert.InRange(view.Size.Y, QuestionDialog.MinTextView, QuestionDialog.MaxTextView);
+        if (needed < QuestionDialog.MaxTextView) Assert.InRange(view.Size.Y - needed, 0, Math.Max(text.FontSize, QuestionDialog.MinTextView - needed));
+        // Heading, text and close button stay inside the dialog, in that order, and the dialog on the canvas.
+        float top = dialog.Size.Y / 2, bottom = -top;
+        var title = g.Node("QuestionDialog/Title").Rect;
+        var close = g.Node("QuestionDialog/btn_close").Rect;
+        Assert.True(title.AnchoredPosition.Y + title.Size.Y / 2 <= top);
+        Assert.True(title.AnchoredPosition.Y >= view.AnchoredPosition.Y + view.Size.Y / 2);
+        Assert.True(close.AnchoredPosition.Y + close.Size.Y / 2 <= view.AnchoredPosition.Y - view.Size.Y / 2 + 1);
+        Assert.True(close.AnchoredPosition.Y - close.Size.Y / 2 >= bottom);
+        Assert.True(dialog.Size.Y <= Engine.UI.Canvas.DefaultReferenceSize.Y - 300);
+    }
+
     [Fact]
     public void With_the_image_dialog_set_it_follows_every_question_and_its_close_gives_play_back()
     {

@@ -57,7 +57,7 @@ public class AnswerScreenTests
     }
 
     [Fact]
-    public void After_the_last_case_without_the_score_screen_next_resets_the_furthest_point_and_shows_the_list()
+    public void After_the_last_case_without_the_score_screen_next_resets_the_furthest_point_and_shows_the_ending()
     {
         using var g = FlowFixture.Started(FlowFixture.Content(2));
         ((NextLayer)LayerManager.Instance!.GetLayer("NextLayer")!)._isScoreLayer = false;
@@ -68,12 +68,12 @@ public class AnswerScreenTests
         Assert.Equal((0, 0), (g.Game.LastCompletedLevel, g.Game.LastCompletedSection));
 
         g.TapAndSettle("NextLayer/btn_next");
-        Assert.Equal("StageSelectLayer", FlowFixture.Current);
+        Assert.Equal("EndingLayer", FlowFixture.Current);
         Assert.Equal((0, 0, 0, "0"), (g.Game.LastCompletedLevel, g.Game.LastCompletedSection, g.Game.SelectStageNumber, g.Game.SelectStageName));
     }
 
     [Fact]
-    public void After_the_last_case_the_score_screen_leads_to_the_list_with_the_same_reset()
+    public void After_the_last_case_the_score_screen_leads_to_the_ending_with_the_same_reset_and_the_ending_to_the_list()
     {
         using var g = FlowFixture.Started(FlowFixture.Content(2));
         g.Game.LastCompletedLevel = 1;
@@ -86,8 +86,41 @@ public class AnswerScreenTests
 
         g.Seconds(2);
         g.TapAndSettle("ScoreLayer/btn_next");
-        Assert.Equal("StageSelectLayer", FlowFixture.Current);
+        Assert.Equal("EndingLayer", FlowFixture.Current);
         Assert.Equal((0, 0, 0, "0"), (g.Game.LastCompletedLevel, g.Game.LastCompletedSection, g.Game.SelectStageNumber, g.Game.SelectStageName));
+
+        g.Seconds(0.5);
+        g.TapAndSettle("EndingLayer/btn_next");
+        Assert.Equal("StageSelectLayer", FlowFixture.Current);
+    }
+
+    [Fact]
+    public void The_ending_lists_every_case_with_its_best_score_and_says_when_all_are_solved()
+    {
+        using var g = FlowFixture.Started(FlowFixture.Content(3));
+        var ending = (EndingLayer)LayerManager.Instance!.GetLayer("EndingLayer")!;
+        // Case 1 scored twice: the better one stays. Case 2 never reached the score screen.
+        g.Game.StageMissCount = 3;
+        g.Enter("ScoreLayer", 1, 0);
+        g.Game.StageMissCount = 0;
+        g.Enter("ScoreLayer", 1, 0);
+        g.Game.StageMissCount = 5;
+        g.Enter("ScoreLayer", 1, 0);
+        g.Game.StageMissCount = 8;
+        g.Enter("ScoreLayer", 3, 0);
+        for (int i = 0; i < 3; i++) g.Record(i).Status = StageStatus.Clear;
+
+        g.Enter("EndingLayer");
+        Assert.Equal(new[] { ("事件1　事件1", 5), ("事件2　事件2", 0), ("事件3　事件3", 1) }, ending.Rows);
+        Assert.Equal(EndingLayer.SolvedLine, g.Node("EndingLayer/panel/line").GetComponent<Text>()!.Value);
+        Assert.Equal(3, g.Node("EndingLayer/panel/rows").Children.Count);
+
+        // A case still open is shown as such, and the line does not claim every case.
+        g.Record(1).Status = StageStatus.Open;
+        g.Enter("EndingLayer");
+        Assert.Equal(EndingLayer.UnsolvedLine, g.Node("EndingLayer/panel/line").GetComponent<Text>()!.Value);
+        Assert.Equal(EndingLayer.NoScore, g.Node("EndingLayer/panel/rows/1/score").GetComponent<Text>()!.Value);
+        Assert.Equal(3, g.Node("EndingLayer/panel/rows").Children.Count);
     }
 
     [Theory]
@@ -137,21 +170,45 @@ public class AnswerScreenTests
     }
 
     [Fact]
-    public void The_panel_shows_the_answer_picture_or_the_answer_word()
+    public void The_panel_shows_the_answer_picture_and_a_word_answer_under_it_or_alone_without_a_picture()
     {
         using var g = FlowFixture.Started(FlowFixture.Content(1));
         var picture = g.Node("NextLayer/answerImage");
         var word = g.Node("NextLayer/mojiire_text");
+        var band = g.Node("NextLayer/answer_word");
+        var fullHeight = picture.Rect.Size.Y;
 
         g.Enter("NextLayer", 0, 0);
         Assert.True(picture.ActiveSelf);
         Assert.False(word.ActiveSelf);
+        Assert.False(band.ActiveSelf);
         Assert.Equal("illust/answer/case01_q1", picture.GetComponent<Image>()!.Sprite!.Name);
 
-        // The third question of the first case is answered with a word.
+        // The third question of the first case is answered with a word, and it has its answer picture.
         g.Enter("NextLayer", 0, 2);
-        Assert.False(picture.ActiveSelf);
-        Assert.True(word.ActiveSelf);
+        Assert.True(picture.ActiveSelf);
+        Assert.False(word.ActiveSelf);
+        Assert.Equal("illust/answer/case01_q3", picture.GetComponent<Image>()!.Sprite!.Name);
+        Assert.True(band.ActiveSelf);
+        Assert.Equal("答え　しつじ", g.Node("NextLayer/answer_word/Text").GetComponent<Text>()!.Value);
+        // The band sits under the picture, not over it.
+        Assert.True(band.Rect.WorldCenter.Y + band.Rect.Size.Y / 2 <= picture.Rect.WorldCenter.Y - picture.Rect.Size.Y / 2 + 0.5f);
+
+        // Back to a tap answer: the picture gets its whole frame again.
+        g.Enter("NextLayer", 0, 1);
+        Assert.False(band.ActiveSelf);
+        Assert.Equal(fullHeight, picture.Rect.Size.Y);
+    }
+
+    [Fact]
+    public void A_word_answer_without_its_picture_fills_the_card_with_the_word()
+    {
+        var content = FlowFixture.Content(1).Replace("case01_q3.png", "nowhere.png");
+        using var g = FlowFixture.Started(content);
+        g.Enter("NextLayer", 0, 2);
+        Assert.False(g.Node("NextLayer/answerImage").ActiveSelf);
+        Assert.False(g.Node("NextLayer/answer_word").ActiveSelf);
+        Assert.True(g.Node("NextLayer/mojiire_text").ActiveSelf);
         Assert.Equal("しつじ", g.Node("NextLayer/mojiire_text/word").GetComponent<Text>()!.Value);
     }
 
@@ -175,7 +232,7 @@ public class AnswerScreenTests
         using var g = FlowFixture.Started(FlowFixture.Content(2));
         g.Enter("NextLayer", 1, 0);
         var layer = (NextLayer)LayerManager.Instance!.GetLayer("NextLayer")!;
-        Assert.Equal("「事件2」の第1問を解いたよ！きみにも犯人がわかるかな？ #謎解き事件簿", layer.ShareText);
+        Assert.Equal("「事件2」の第1問に挑戦したよ！きみにも犯人がわかるかな？ #謎解き事件簿", layer.ShareText);
 
         g.Tap("NextLayer/btn_share");
         g.Seconds(1.2);

@@ -135,6 +135,28 @@ public class EffectsTests
     }
 
     [Fact]
+    public void The_title_music_button_shows_a_switch_turned_in_the_settings()
+    {
+        using var g = FlowFixture.Started(FlowFixture.Content(1));
+        var top = (TopLayer)LayerManager.Instance!.GetLayer("TopLayer")!;
+        var button = g.Node("TopLayer/btn_music").GetComponent<Image>()!;
+        Assert.Same(top._bgmOn, button.Sprite);
+
+        UIManager.Instance!.DialogDispTime = 0.5f;
+        UIManager.Instance.ShowDialog("ConfigDialog");
+        g.Seconds(0.6);
+        g.Tap("ConfigDialog/btn_music");
+        g.Tap("ConfigDialog/btn_close");
+        g.Seconds(0.6);
+
+        Assert.False(g.Game.IsBGM);
+        Assert.Same(top._bgmOff, button.Sprite);
+        g.Tap("TopLayer/btn_music");
+        Assert.Same(top._bgmOn, button.Sprite);
+        Assert.Same(((Game.Services.ConfigDialog)UIManager.Instance.GetDialog("ConfigDialog")!)._bgmOn, g.Node("ConfigDialog/btn_music").GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
     public void Flicks_on_the_case_lists_stop_at_the_first_and_the_last_page()
     {
         using var g = FlowFixture.Started(FlowFixture.Content(1));

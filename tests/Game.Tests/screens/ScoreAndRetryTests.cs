@@ -85,7 +85,7 @@ public class ScoreAndRetryTests
         g.Tap("RetryLayer/btn_answer");
         Assert.Equal(4, g.Game.RewardStatus);
         var question = Assert.Single(g.Confirm().Questions);
-        Assert.Equal(("動画を再生すると答えを見ることができます。動画をみますか?", "はい", "いいえ"), (question.Message, question.Yes, question.No));
+        Assert.Equal(("動画を再生すると答えを見ることができます。動画をみますか？", "はい", "いいえ"), (question.Message, question.Yes, question.No));
 
         g.Confirm().Answer(true);
         g.Seconds(0.4);
@@ -96,6 +96,22 @@ public class ScoreAndRetryTests
         g.Ads().WatchRewardedToEnd();
         g.Frames(3);
         Assert.Equal("ClearLayer", FlowFixture.Current);
+
+        // The same screen, but it tells the answer instead of praising the player.
+        var clear = (ClearLayer)LayerManager.Instance!.GetLayer("ClearLayer")!;
+        g.Seconds(0.5);
+        Assert.True(clear.ByVideo);
+        Assert.Equal(ClearLayer.VideoCaption, g.Node("ClearLayer/caption").GetComponent<Text>()!.Value);
+        Assert.Same(clear._videoHeadline, g.Node("ClearLayer/headline").GetComponent<Image>()!.Sprite);
+        Assert.Empty(Game.Services.ParticleManager.Instance!.CheckParticleList);
+
+        // A right answer of the player's own afterwards is praised again.
+        g.Enter("ClearLayer", 0, 1);
+        g.Seconds(0.2);
+        Assert.False(clear.ByVideo);
+        Assert.Equal(ClearLayer.SolvedCaption, g.Node("ClearLayer/caption").GetComponent<Text>()!.Value);
+        Assert.Same(clear._solvedHeadline, g.Node("ClearLayer/headline").GetComponent<Image>()!.Sprite);
+        Assert.Single(Game.Services.ParticleManager.Instance!.CheckParticleList);
     }
 
     [Fact]

@@ -61,6 +61,47 @@ public class StageSelectTests
     }
 
     [Fact]
+    public void A_locked_entry_shakes_and_names_the_case_that_opens_it_then_the_line_goes()
+    {
+        using var g = FlowFixture.Started(FlowFixture.Content(3));
+        g.Enter("StageSelectLayer");
+        var notice = g.Node("StageSelectLayer").GetComponent<LockedCaseNotice>()!;
+        var entry = g.Node(Content + "2/Button");
+        var rest = entry.Rect.LocalPosition;
+
+        g.Tap(Content + "2/Button");
+        Assert.Equal("事件2「事件2」を解決すると開きます", notice.Message);
+        g.Frames(6);
+        Assert.NotEqual(rest, entry.Rect.LocalPosition);
+        g.Seconds(LockedCaseNotice.ShakeSeconds);
+        Assert.Equal(rest, entry.Rect.LocalPosition);
+
+        // Quick taps keep the entry in its place and the line up for its full time after the last.
+        for (int i = 0; i < 4; i++) g.Tap(Content + "2/Button");
+        g.Seconds(LockedCaseNotice.ShowSeconds - 0.2);
+        Assert.NotNull(notice.Message);
+        g.Seconds(0.4);
+        Assert.Null(notice.Message);
+        Assert.Equal(rest, entry.Rect.LocalPosition);
+
+        // Leaving the list takes the line with it.
+        g.Tap(Content + "1/Button");
+        Assert.NotNull(notice.Message);
+        g.Enter("TopLayer");
+        Assert.Null(notice.Message);
+    }
+
+    [Theory]
+    [InlineData(1, "事件1「書斎」を解決すると開きます")]
+    [InlineData(0, "この事件はまだ開いていません")]
+    [InlineData(5, "この事件はまだ開いていません")]
+    public void The_locked_line_names_the_case_before(int index, string expected)
+    {
+        var cases = new[] { new Game.Content.EtokiData { StageName = "書斎" }, new Game.Content.EtokiData { StageName = "庭" } };
+        Assert.Equal(expected, LockedCaseNotice.MessageFor(index, cases));
+    }
+
+    [Fact]
     public void An_open_entry_starts_its_case_after_the_short_sequence()
     {
         using var g = FlowFixture.Started(FlowFixture.Content(3));

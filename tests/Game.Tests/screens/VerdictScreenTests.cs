@@ -122,6 +122,62 @@ public class VerdictScreenTests
         Assert.True(g.Ads().BannerVisible);
     }
 
+    [Theory]
+    [InlineData("ClearLayer")]
+    [InlineData("MissLayer")]
+    public void The_ad_frame_shows_only_around_a_rectangle_that_is_up_and_stays_inside_the_canvas(string layer)
+    {
+        // Every draw lands on a band without a network until the first network's weight is put back.
+        using var g = AdFixture.Start(("TrapCount", 100), ("RectangleOn", 1), ("AdmobRatio1", 0), ("AdmobRatio2", 100), ("AdgRatio", 0));
+        var frame = g.Node(layer + "/AD");
+        g.Enter(layer, 0, 0);
+        g.Frame();
+        Assert.True(frame.ActiveSelf);
+        Assert.False(frame.GetComponent<Engine.UI.Image>()!.Enabled);
+
+        // The frame holds the bottom placement with room to spare, and its border is on the canvas.
+        var half = Engine.UI.Canvas.DefaultReferenceSize / 2;
+        var center = frame.Rect.WorldCenter;
+        var size = frame.Rect.Size;
+        Assert.InRange(center.Y - size.Y / 2, -half.Y, 0);
+        var ad = Sdk.Ads.RectangleLayout.CenterOf(Sdk.Ads.RectanglePlacement.Bottom);
+        Assert.InRange(ad.Y - Sdk.Ads.RectangleLayout.Size.Y / 2, center.Y - size.Y / 2, center.Y + size.Y / 2);
+        Assert.Equal(center.Y, ad.Y, 1f);
+    }
+
+    [Fact]
+    public void The_ad_frame_comes_with_a_first_network_rectangle_and_goes_with_it()
+    {
+        using var g = AdFixture.Start(("TrapCount", 100), ("RectangleOn", 1), ("AdmobRatio1", 100), ("AdmobRatio2", 0), ("AdgRatio", 0));
+        var view = AdFixture.Rectangles(g).Views.Single(v => v.Placement == Sdk.Ads.RectanglePlacement.Bottom);
+        var frame = g.Node("ClearLayer/AD").GetComponent<Engine.UI.Image>()!;
+        // Still loading on entry: no frame.
+        g.Enter("ClearLayer", 0, 0);
+        g.Frame();
+        Assert.False(frame.Enabled);
+
+        view.CompleteLoad();
+        g.Enter("MissLayer", 0, 0);
+        g.Enter("ClearLayer", 0, 0);
+        g.Frame();
+        Assert.True(view.IsVisible);
+        Assert.True(frame.Enabled);
+
+        g.Game.HideRectangle();
+        g.Frame();
+        Assert.False(frame.Enabled);
+
+        // Shown again before the reload that the hide started has landed (the answer video's way back): the
+        // landing puts the ad away, and the frame goes with it.
+        g.Enter("ClearLayer", 0, 0);
+        g.Frame();
+        Assert.True(frame.Enabled);
+        view.CompleteLoad();
+        g.Frame();
+        Assert.False(view.IsVisible);
+        Assert.False(frame.Enabled);
+    }
+
     [Fact]
     public void The_clear_screen_plays_its_confetti_a_tenth_of_a_second_after_entry()
     {

@@ -63,8 +63,8 @@ public class ScreenManagersTests
         Assert.True(ui.OverFade!.Enabled);
         Assert.Equal(0f, ui.OverFade.Color.A, 2);
 
-        // The title's start button sits under the dimmer: the tap lands on the dimmer, not the button.
-        var hits = g.Rt.Events.RaycastAll(Engine.UI.Letterbox.Fit(g.Rt.ScreenSize, Engine.UI.Canvas.DefaultReferenceSize).CanvasToScreen(g.Node("TopLayer/btn_start").Rect.WorldCenter));
+        // The title's music button, beside the dialog, sits under the dimmer: the tap lands on the dimmer, not the button.
+        var hits = g.Rt.Events.RaycastAll(Engine.UI.Letterbox.Fit(g.Rt.ScreenSize, Engine.UI.Canvas.DefaultReferenceSize).CanvasToScreen(g.Node("TopLayer/btn_music").Rect.WorldCenter));
         Assert.Equal("OverFade", hits[0].Name);
 
         g.Tap("NetworkDialog/btn_close");

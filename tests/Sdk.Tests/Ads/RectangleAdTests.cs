@@ -12,7 +12,7 @@ public sealed class RectangleAdTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Theory]
-    [InlineData(RectanglePlacement.Bottom, -417f)]
+    [InlineData(RectanglePlacement.Bottom, -401f)]
     [InlineData(RectanglePlacement.Center, 0f)]
     public void A_view_draws_the_placeholder_at_its_placement_once_an_ad_is_in(RectanglePlacement placement, float centreY)
     {
@@ -102,7 +102,7 @@ public sealed class RectangleAdTests : IDisposable
 
         Assert.Single(received);
         Assert.True(second.IsDrawn);
-        Assert.Equal(new Vector2(0, -417 - 35), second.Node!.Rect.WorldCenter);
+        Assert.Equal(new Vector2(0, -401 - 35), second.Node!.Rect.WorldCenter);
 
         second.Hide();
         second.Load();
@@ -116,7 +116,7 @@ public sealed class RectangleAdTests : IDisposable
         Assert.True(second.IsDrawn);
         Assert.Equal(Vector2.Zero, second.Node.Rect.WorldCenter);
         second.Move(HorizontalAnchor.Center, VerticalAnchor.Bottom);
-        Assert.Equal(new Vector2(0, -417), second.Node.Rect.WorldCenter);
+        Assert.Equal(new Vector2(0, -401), second.Node.Rect.WorldCenter);
     }
 
     [Fact]

@@ -23,10 +23,10 @@ public sealed class DesktopConfirmDialogTests : IDisposable
     {
         var answers = new List<bool>();
         _dialog.SetButtonLabels("はい", "いいえ", "閉じる");
-        _dialog.Show("", "動画をみますか?", answers.Add);
+        _dialog.Show("", "動画をみますか？", answers.Add);
         _t.Frame();
         Assert.True(_dialog.IsShowing);
-        Assert.Contains("動画をみますか?", _t.DrawnTexts());
+        Assert.Contains("動画をみますか？", _t.DrawnTexts());
 
         var target = _dialog.Panel!.Find("Box/" + button)!;
         _t.Tap(target);
@@ -34,7 +34,7 @@ public sealed class DesktopConfirmDialogTests : IDisposable
 
         Assert.Equal([expected], answers);
         Assert.False(_dialog.IsShowing);
-        Assert.DoesNotContain("動画をみますか?", _t.DrawnTexts());
+        Assert.DoesNotContain("動画をみますか？", _t.DrawnTexts());
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class DesktopConfirmDialogTests : IDisposable
 
     public static TheoryData<string, string> Questions => new()
     {
-        { "ヒント", "動画を見るとヒントを見ることができます。ヒントを見ますか?" },
+        { "ヒント", "動画を見るとヒントを見ることができます。ヒントを見ますか？" },
         { "", "本当に?" },
         { "ヒント", string.Join("\n", Enumerable.Repeat("レビューを書いていただくと、ヒントを見ることができます。", 6)) },
         { "Confirm", "A plain ASCII question that should wrap over a couple of lines in the box, please?" },

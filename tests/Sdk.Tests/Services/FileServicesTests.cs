@@ -36,6 +36,52 @@ public sealed class FileServicesTests : IDisposable
         Assert.True(_t.Log.Has("share: could not write"));
     }
 
+    private sealed class FakeClipboard(bool works) : IClipboard
+    {
+        public List<string> Texts { get; } = new();
+
+        public bool SetText(string text)
+        {
+            if (works) Texts.Add(text);
+            return works;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, DesktopShareSheet.CopiedText)]
+    [InlineData(false, DesktopShareSheet.SavedText)]
+    public void Desktop_share_puts_text_and_link_on_the_clipboard_and_says_so_in_a_passing_toast(bool clipboardWorks, string toast)
+    {
+        var clipboard = new FakeClipboard(clipboardWorks);
+        _t.Runtime.SetService<IClipboard>(clipboard);
+        var sheet = new DesktopShareSheet(_t.Runtime);
+
+        Assert.True(sheet.Share("事件を解いたよ", "https://example.test/app"));
+        Assert.Equal(clipboardWorks ? ["事件を解いたよ\nhttps://example.test/app"] : [], clipboard.Texts);
+        Assert.Equal("事件を解いたよ\nhttps://example.test/app\n", File.ReadAllText(DataFile(FileShareSheet.FileName)));
+        _t.Frame();
+        Assert.Equal(toast, sheet.ToastMessage);
+        // It tells and goes; a second share in the meantime keeps it up for its own full time.
+        _t.Run(DesktopShareSheet.ToastSeconds - 0.5);
+        sheet.Share("もう一度");
+        _t.Run(1);
+        Assert.Equal(toast, sheet.ToastMessage);
+        _t.Run(DesktopShareSheet.ToastSeconds);
+        Assert.Null(sheet.ToastMessage);
+    }
+
+    [Fact]
+    public void Desktop_share_without_a_clipboard_or_a_writable_folder_reports_failure()
+    {
+        var blocked = DataFile("blocked");
+        File.WriteAllText(blocked, "a file where a folder should be");
+        var runtime = new GameRuntime(new RuntimeOptions { AssetsRoot = RepoPaths.Assets, DataDir = blocked, Log = _t.Log });
+        var sheet = new DesktopShareSheet(runtime);
+        Assert.False(sheet.Share("text", "https://example.test/app"));
+        Assert.Null(sheet.ToastMessage);
+        runtime.Dispose();
+    }
+
     [Fact]
     public void Attribution_writes_each_event_and_never_logs_its_key()
     {

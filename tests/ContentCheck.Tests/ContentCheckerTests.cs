@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using ContentCheck;
 
-namespace Tools.Tests;
+namespace ContentCheck.Tests;
 
 public class ContentCheckerTests
 {
