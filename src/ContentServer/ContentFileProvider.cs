@@ -6,7 +6,8 @@ namespace ContentServer;
 
 /// <summary>
 /// The content folder as the static file middleware sees it: plain files only, no listing, no hidden files,
-/// and nothing reached through a link that leads out of the folder.
+/// and nothing reached through a link that leads out of the folder. A link whose target stays inside is served
+/// as the file it leads to (its own size would otherwise be taken for the file's).
 /// </summary>
 internal sealed class ContentFileProvider : IFileProvider, IDisposable
 {
@@ -26,9 +27,16 @@ internal sealed class ContentFileProvider : IFileProvider, IDisposable
     public IFileInfo GetFileInfo(string subpath)
     {
         string? relative = Relative(subpath);
-        if (relative == null || !StaysInside(relative)) return new NotFoundFileInfo(subpath);
-        IFileInfo info = _files.GetFileInfo(relative);
-        return info.Exists && !info.IsDirectory ? info : new NotFoundFileInfo(subpath);
+        if (relative == null) return new NotFoundFileInfo(subpath);
+        string? resolved = Resolve(relative, 0);
+        if (resolved == null) return new NotFoundFileInfo(subpath);
+        if (resolved == Path.Combine(_root, relative.Replace('/', Path.DirectorySeparatorChar)))
+        {
+            IFileInfo info = _files.GetFileInfo(relative);
+            return info.Exists && !info.IsDirectory ? info : new NotFoundFileInfo(subpath);
+        }
+        var target = new FileInfo(resolved);
+        return target.Exists ? new PhysicalFileInfo(target) : new NotFoundFileInfo(subpath);
     }
 
     public IDirectoryContents GetDirectoryContents(string subpath) => NotFoundDirectoryContents.Singleton;
@@ -50,23 +58,32 @@ internal sealed class ContentFileProvider : IFileProvider, IDisposable
         return string.Join('/', segments);
     }
 
-    private bool StaysInside(string relative)
+    private const int MaxLinks = 16;
+
+    /// <summary>
+    /// The full path the folder-relative path leads to, every link on the way followed (a link's target is
+    /// walked again from the folder, so a link inside a linked target is followed too); null when any step
+    /// leaves the folder, a link is broken, or links go round.
+    /// </summary>
+    private string? Resolve(string relative, int links)
     {
         string current = _root;
-        foreach (string segment in relative.Split('/'))
+        foreach (string segment in relative.Split('/', '\\'))
         {
             string next = Path.Combine(current, segment);
             var entry = new FileInfo(next);
             if (entry.LinkTarget != null)
             {
-                FileSystemInfo? target = entry.ResolveLinkTarget(returnFinalTarget: true);
-                if (target == null) return false;
-                next = Path.GetFullPath(target.FullName);
-                if (!IsUnderRoot(next)) return false;
+                if (++links > MaxLinks) return null;
+                string target = Path.GetFullPath(entry.LinkTarget, current);
+                if (!IsUnderRoot(target)) return null;
+                string? followed = Resolve(Path.GetRelativePath(_root, target), links);
+                if (followed == null) return null;
+                next = followed;
             }
             current = next;
         }
-        return true;
+        return current;
     }
 
     private bool IsUnderRoot(string path)

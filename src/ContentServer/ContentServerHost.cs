@@ -55,7 +55,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         WebApplication? app = null;
         try
         {
-            app = Build(options.Port, certificate, contentDir, files, log);
+            app = Build(options.Port, certificate, contentDir, files, log, options.Time);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
         }
         catch
@@ -86,7 +86,12 @@ public sealed class ContentServerHost : IAsyncDisposable
         _serverCertificate.Dispose();
     }
 
-    private static WebApplication Build(int port, X509Certificate2 certificate, string contentDir, ContentFileProvider? files, ILogSink log)
+    /// <summary>How long a client may take over its TLS handshake, and then over its request headers.</summary>
+    public static readonly TimeSpan HandshakeTimeout = TimeSpan.FromSeconds(5);
+
+    public static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(5);
+
+    private static WebApplication Build(int port, X509Certificate2 certificate, string contentDir, ContentFileProvider? files, ILogSink log, TimeProvider? time)
     {
         // The empty builder reads no appsettings and no ASPNETCORE_ variables: nothing outside these options moves the server.
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -97,7 +102,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, QuietLifetime>();
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        builder.Logging.AddProvider(new LogSinkLoggerProvider(log));
+        builder.Logging.AddProvider(new LogSinkLoggerProvider(log, time));
 
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
@@ -105,7 +110,13 @@ public sealed class ContentServerHost : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = 1024;
             kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            // The limit stays, but a client that dawdles over its handshake or headers, or idles between
+            // requests, gives its slot back within seconds, so slow connections cannot hold everyone out.
             kestrel.Limits.MaxConcurrentConnections = 64;
+            kestrel.Limits.RequestHeadersTimeout = HeadersTimeout;
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(15);
+            kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(2));
+            kestrel.Limits.MinResponseDataRate = new MinDataRate(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(5));
             kestrel.Listen(IPAddress.Loopback, port, listen =>
             {
                 listen.Protocols = HttpProtocols.Http1AndHttp2;
@@ -113,6 +124,7 @@ public sealed class ContentServerHost : IAsyncDisposable
                 {
                     ServerCertificate = certificate,
                     SslProtocols = SslProtocols.Tls12 | SslProtocols.Tls13,
+                    HandshakeTimeout = HandshakeTimeout,
                 });
             });
         });

@@ -6,14 +6,13 @@ using Sdk.Dialogs;
 using Sdk.Haptics;
 using Sdk.Notifications;
 using Sdk.Share;
-using Sdk.Testing;
 
 namespace Sdk;
 
 /// <summary>
 /// The outside services one game talks to. The host (or a test) sets them up before the scene loads;
 /// a game that was given none gets the desktop implementations, writing into its data folder and drawing
-/// in its window. A set made by hand gets quiet test doubles for whatever it leaves out.
+/// in its window. A set made by hand names every service: nothing here falls back to a test double.
 /// </summary>
 public sealed class SdkServices
 {
@@ -23,19 +22,19 @@ public sealed class SdkServices
     public required IAnalytics SecondAnalytics { get; init; }
 
     /// <summary>Banner, interstitials and rewarded videos.</summary>
-    public IAdMediation Ads { get; init; } = new ScriptedAdMediation();
+    public required IAdMediation Ads { get; init; }
 
     /// <summary>The first medium-rectangle network (normal and trap placements).</summary>
-    public IRectangleAdNetwork Rectangles { get; init; } = new ScriptedRectangleAdNetwork();
+    public required IRectangleAdNetwork Rectangles { get; init; }
 
     /// <summary>The second medium-rectangle network.</summary>
-    public ISecondRectangleNetwork SecondRectangles { get; init; } = new ScriptedSecondRectangleNetwork();
+    public required ISecondRectangleNetwork SecondRectangles { get; init; }
 
-    public IAttribution Attribution { get; init; } = new RecordingAttribution();
-    public ILocalNotifications Notifications { get; init; } = new RecordingNotifications();
-    public IShareSheet Share { get; init; } = new ScriptedShareSheet();
-    public IConfirmDialog ConfirmDialog { get; init; } = new ScriptedConfirmDialog();
-    public IHaptics Haptics { get; init; } = new RecordingHaptics();
+    public required IAttribution Attribution { get; init; }
+    public required ILocalNotifications Notifications { get; init; }
+    public required IShareSheet Share { get; init; }
+    public required IConfirmDialog ConfirmDialog { get; init; }
+    public required IHaptics Haptics { get; init; }
 
     public static SdkServices Of(GameRuntime runtime) => runtime.GetOrAddService(() => Desktop(runtime));
 

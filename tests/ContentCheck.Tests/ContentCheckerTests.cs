@@ -19,6 +19,9 @@ public class ContentCheckerTests
     private static JsonObject Case(JsonObject doc, int i) => doc["Data"]![i]!.AsObject();
     private static JsonObject Section(JsonObject doc, int i, int j) => Case(doc, i)["Section"]![j]!.AsObject();
 
+    // The shipped item records: [0] is case 9 (item choices at questions 2 and 3), [1] case 10 (a diagnosis at question 3).
+    private static JsonObject ItemSection(JsonObject doc, int record, int j) => doc["ItemData"]![record]!["Section"]![j]!.AsObject();
+
     [Fact]
     public void ShippedDocumentPasses()
     {
@@ -67,12 +70,44 @@ public class ContentCheckerTests
         { "missing case title", "Data[0].StageName", d => Case(d, 0).Remove("StageName") },
         { "ratios over 100", "StatusAndroid.AdmobRatio1", d => d["StatusAndroid"]!["AdmobRatio1"] = 90 },
         { "no tuning record", "Status", d => d.Remove("Status") },
+        { "null case", "Data[1]", d => d["Data"]!.AsArray().Insert(1, null) },
+        { "null question", "Data[0].Section[0]", d => Case(d, 0)["Section"]!.AsArray().Insert(0, null) },
         { "alternative case array checked too", "Data_a[0].StageId", d =>
             {
                 var alt = d["Data"]!.DeepClone().AsArray();
                 alt[0]!["StageId"] = 7;
                 d["Data_a"] = alt;
             } },
+        { "item record for no case", "ItemData[0].StageId", d => d["ItemData"]![0]!["StageId"] = 99 },
+        { "two item records for one case", "ItemData[2].StageId", d => d["ItemData"]!.AsArray().Add(d["ItemData"]![0]!.DeepClone()) },
+        { "item data not an array", "ItemData", d => d["ItemData"] = new JsonObject() },
+        { "item choice past its two pictures", "ItemData[0].Section[1].CorrectNumber", d => ItemSection(d, 0, 1)["CorrectNumber"] = 3 },
+        { "item choice counted from 1", "ItemData[0].Section[2].CorrectNumber", d => ItemSection(d, 0, 2)["CorrectNumber"] = 0 },
+        { "diagnosis past its four pictures", "ItemData[1].Section[2].CorrectNumber", d => ItemSection(d, 1, 2)["CorrectNumber"] = 5 },
+        { "three item pictures", "ItemData[0].Section[1].ItemImage1st", d => ItemSection(d, 0, 1)["ItemImage3rd"] = "item_key.png" },
+        { "diagnosis missing a picture", "ItemData[1].Section[2].ItemImage1st", d => ItemSection(d, 1, 2).Remove("ItemImage4th") },
+        { "item picture not packaged", "ItemData[0].Section[1].ItemImage2nd", d => ItemSection(d, 0, 1)["ItemImage2nd"] = "nowhere.png" },
+        { "item picture escapes its folder", "ItemData[0].Section[1].ItemImage1st", d => ItemSection(d, 0, 1)["ItemImage1st"] = "../stage/case01_after.png" },
+        { "item question without its picture", "ItemData[0].Section[1].Illust", d => ItemSection(d, 0, 1)["Illust"] = "" },
+        { "item rectangle off its picture", "ItemData[0].Section[1].AnswerX", d => ItemSection(d, 0, 1)["AnswerX"] = 745 },
+        { "item question the case lacks", "ItemData[0].Section[3]", d =>
+            {
+                var extra = ItemSection(d, 0, 1).DeepClone().AsObject();
+                extra["SectionID"] = 4;
+                d["ItemData"]![0]!["Section"]!.AsArray().Add(extra);
+            } },
+        { "comparison switch as text", "Data[1].Comparison", d => Case(d, 1)["Comparison"] = "yes" },
+        { "case file as text", "Data[0].CaseFile", d => Case(d, 0)["CaseFile"] = "書斎" },
+        { "case file entry as a number", "Data[0].CaseFile.Site", d => Case(d, 0)["CaseFile"] = new JsonObject { ["Site"] = 3 } },
+        { "names as text", "Data[0].Names", d => Case(d, 0)["Names"] = "しつじ" },
+        // Before the fix, 5-4 offered な and い beside おかみ, so 仲居 fitted the three slots as well.
+        { "tiles spell another suspect", "Data[4].Section[3].Correct", d =>
+            {
+                var s = Section(d, 4, 3);
+                s["W1"] = "な";
+                s["W6"] = "い";
+            } },
+        { "katakana answer, hiragana name", "Data[2].Section[2].Correct", d => Case(d, 2)["Names"]!.AsArray().Add("ぼーと") },
     };
 
     [Theory]
@@ -115,6 +150,101 @@ public class ContentCheckerTests
             s["AnswerW"] = 101;
         });
         Assert.Contains(past, p => p.Path == "Data[0].Section[0].AnswerX");
+    }
+
+    [Fact]
+    public void OptionalKindsMayBeLeftOut()
+    {
+        // A document written before comparison, item and case-file fields plays as it did.
+        var problems = CheckEdited(d =>
+        {
+            d.Remove("ItemData");
+            foreach (var item in d["Data"]!.AsArray())
+            {
+                foreach (var key in new[] { "Comparison", "CaseFile", "Names" })
+                    item!.AsObject().Remove(key);
+            }
+        });
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void NamesLongerOrShorterThanTheSlotsAreNoSecondAnswer()
+    {
+        // しつじ has three slots: a two- or four-kana name the tiles hold cannot be entered in them.
+        var problems = CheckEdited(d => Case(d, 0)["Names"] = new JsonArray("しつ", "しつじか"));
+        Assert.Empty(problems);
+    }
+
+    public static TheoryData<string, string, string> TakenDifferently => new()
+    {
+        { "trailing comma", "[1,]", "Unheard" },
+        { "text where a number goes", "\"StageId\": \"1\"", "Data[0].StageId" },
+        { "fraction cut", "\"AnswerX\": 10.5", "Data[0].Section[0].AnswerX" },
+        { "key given twice", "\"AnswerY\": 1, \"answery\": 2", "Data[0].Section[0].answery" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakenDifferently))]
+    public void WhatTheGameRefusesOrReadsOtherThanWrittenIsReportedAtItsPath(string fault, string fragment, string path)
+    {
+        var text = Shipped();
+        // Written as text: a tree editor would never write most of these.
+        text = fault switch
+        {
+            "trailing comma" => text.Replace("\"Data\":", "\"Unheard\": " + fragment + ",\"Data\":"),
+            "text where a number goes" => ReplaceFirst(text, "\"StageId\": 1", fragment),
+            "fraction cut" => ReplaceFirst(text, "\"AnswerX\":", fragment + ", \"Ignored\":"),
+            _ => ReplaceFirst(text, "\"AnswerY\":", fragment + ", \"Ignored\":"),
+        };
+        var problems = new ContentChecker(Pictures).Check(text);
+        Assert.True(problems.Any(p => p.Path == path), $"{fault}: expected a problem at {path}, got: {string.Join(" | ", problems)}");
+    }
+
+    private static string ReplaceFirst(string text, string what, string with)
+    {
+        int at = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(at >= 0, what);
+        return text[..at] + with + text[(at + what.Length)..];
+    }
+
+    [Fact]
+    public void WholeNumbersInAnyFormPassAsTheGameReadsThem()
+    {
+        var text = ReplaceFirst(Shipped(), "\"StageId\": 1,", "\"StageId\": 1.0,");
+        text = ReplaceFirst(text, "\"StageId\": 2,", "\"StageId\": 2e0,");
+        Assert.Empty(new ContentChecker(Pictures).Check(text));
+    }
+
+    [Fact]
+    public void PicturesTheGameCannotShowAreRefusedWithTheirReason()
+    {
+        var root = Directory.CreateTempSubdirectory("pictures-").FullName;
+        try
+        {
+            var folder = Path.Combine(root, "illust", "stage");
+            Directory.CreateDirectory(folder);
+            var good = File.ReadAllBytes(Path.Combine(Repo.Layout.Assets, "illust", "stage", "case01_after.png"));
+            File.WriteAllBytes(Path.Combine(folder, "cut.png"), good[..(good.Length / 2)]);
+            File.WriteAllText(Path.Combine(folder, "text.png"), "not a picture");
+            var huge = good[..33].Concat(good[^12..]).ToArray();
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 20000);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 20000);
+            File.WriteAllBytes(Path.Combine(folder, "huge.png"), huge);
+            File.WriteAllBytes(Path.Combine(folder, "good.png"), good);
+
+            var catalog = new PictureCatalog(root);
+            Assert.NotNull(catalog.Find("illust/stage/", "good.png"));
+            foreach (var (name, reason) in new[] { ("cut", "cut short"), ("text", "not a PNG"), ("huge", "size limit") })
+            {
+                Assert.Null(catalog.Find("illust/stage/", name + ".png"));
+                Assert.Contains(reason, catalog.Problem("illust/stage/", name + ".png"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Theory]

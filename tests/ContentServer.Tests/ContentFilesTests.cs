@@ -17,6 +17,16 @@ public sealed class ContentFilesTests : IAsyncLifetime
             File.CreateSymbolicLink(Path.Combine(content, "leak.json"), Path.Combine(f.Root, "secret.json"));
             Directory.CreateSymbolicLink(Path.Combine(content, "up"), f.Root);
             File.CreateSymbolicLink(Path.Combine(content, "alias.json"), Path.Combine(content, "content.json"));
+            // An author's usual set-up: the name the game asks for, linked to the current version beside it.
+            File.WriteAllText(Path.Combine(content, "content-v2.json"), LongDocument);
+            File.CreateSymbolicLink(Path.Combine(content, "current.json"), "content-v2.json");
+            Directory.CreateDirectory(Path.Combine(content, "versions"));
+            File.WriteAllText(Path.Combine(content, "versions", "v3.json"), LongDocument);
+            File.CreateSymbolicLink(Path.Combine(content, "chain.json"), "current.json");
+            File.CreateSymbolicLink(Path.Combine(content, "nested.json"), "versions/v3.json");
+            Directory.CreateSymbolicLink(Path.Combine(content, "latest"), "versions");
+            File.CreateSymbolicLink(Path.Combine(content, "versions", "escape.json"), "../../secret.json");
+            File.CreateSymbolicLink(Path.Combine(content, "loop.json"), "loop.json");
         });
     }
 
@@ -53,7 +63,26 @@ public sealed class ContentFilesTests : IAsyncLifetime
         Assert.Equal(ServerFixture.ContentJson, body);
     }
 
+    private static readonly string LongDocument = "{\"Data\":[" + string.Join(",", Enumerable.Repeat("{\"StageName\":\"長い事件\"}", 200)) + "]}";
+
     [Theory]
+    [InlineData("current.json")]
+    [InlineData("chain.json")]
+    [InlineData("nested.json")]
+    [InlineData("latest/v3.json")]
+    public async Task LinkWithARelativeTargetInsideTheFolderIsServedWhole(string name)
+    {
+        using HttpResponseMessage reply = await _server.Client.GetAsync(name);
+
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(LongDocument), reply.Content.Headers.ContentLength);
+        Assert.Equal(LongDocument, await reply.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("/versions/escape.json")]
+    [InlineData("/latest/escape.json")]
+    [InlineData("/loop.json")]
     [InlineData("/../secret.json")]
     [InlineData("/ads/../../secret.json")]
     [InlineData("/%2e%2e/secret.json")]

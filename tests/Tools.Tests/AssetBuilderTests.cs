@@ -65,6 +65,56 @@ public class AssetBuilderTests
         Assert.Contains(CaseBuilder.Validate(scene, text), p => p.Contains(expected));
     }
 
+    [Theory]
+    [InlineData(new[] { "a.png" }, 1, "offers 1 items")]
+    [InlineData(new[] { "a.png", "b.png", "c.png" }, 1, "offers 3 items")]
+    [InlineData(new[] { "a.png", "b.png" }, 3, "CorrectNumber 3")]
+    [InlineData(new[] { "a.png", "b.png", "c.png", "d.png" }, 0, "CorrectNumber 0")]
+    [InlineData(new string[0], 2, "no items")]
+    public void ItemQuestionsNeedTwoOrFourChoicesAndARightOne(string[] items, int correct, string expected)
+    {
+        var svg = """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="100"><rect id="answer-q1" x="10" y="10" width="60" height="60"/></svg>""";
+        var scene = CaseScene.Parse(XDocument.Parse(svg), "probe");
+        var text = new CaseText { StageName = "x", Questions = [new QuestionText { Items = [.. items], CorrectNumber = correct }] };
+        Assert.Contains(CaseBuilder.Validate(scene, text), p => p.Contains(expected));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 0, 100, 50 }, "")]
+    [InlineData(new[] { 0, 0, 100, 60 }, "keep the scene's 200:100")]
+    [InlineData(new[] { 20, 0, 100, 50 }, "does not hold its answer-q1")]
+    [InlineData(new[] { 0, 0, 100 }, "needs x, y, width and height")]
+    public void CloseUpOfAnItemQuestionKeepsTheSceneShapeAndItsAnswer(int[] crop, string expected)
+    {
+        var svg = """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="100"><rect id="answer-q1" x="10" y="10" width="60" height="30"/></svg>""";
+        var scene = CaseScene.Parse(XDocument.Parse(svg), "probe");
+        var text = new CaseText { StageName = "x", Questions = [new QuestionText { Items = ["a.png", "b.png"], CorrectNumber = 1, ItemIllustCrop = crop }] };
+        var problems = CaseBuilder.Validate(scene, text).Where(p => !p.Contains("60x60")).ToList();
+        if (expected.Length == 0)
+            Assert.Empty(problems);
+        else
+            Assert.Contains(problems, p => p.Contains(expected));
+    }
+
+    [Fact]
+    public void AnswerRegionFollowsTheCloseUp()
+    {
+        // A close-up of the left half at double size: the region moves and grows with it.
+        var region = CaseBuilder.InCloseUp(new AnswerRegion(30, 20, 40, 24), [10, 0, 100, 50], 200);
+        Assert.Equal(new AnswerRegion(40, 40, 80, 48), region);
+    }
+
+    [Fact]
+    public void CaseTextsKeepOneKindOfQuestionMark()
+    {
+        var svg = """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="100"><rect id="answer-q1" x="10" y="10" width="60" height="60"/></svg>""";
+        var scene = CaseScene.Parse(XDocument.Parse(svg), "probe");
+        var text = new CaseText { StageName = "x", Questions = [new QuestionText { Question = "誰?" }] };
+        Assert.Contains(CaseBuilder.Validate(scene, text), p => p.Contains("question 1 Question"));
+        text.Questions[0].Question = "誰？";
+        Assert.Empty(CaseBuilder.Validate(scene, text));
+    }
+
     [Fact]
     public void TransformedMarkerIsRefused()
     {
@@ -80,15 +130,21 @@ public class AssetBuilderTests
         var builder = new CaseBuilder(rasterizer);
         var sink = new Dictionary<string, byte[]>();
         var sources = Directory.GetFiles(Repo.Layout.Cases, "case*.svg").OrderBy(p => p, StringComparer.Ordinal).ToList();
-        var committed = JsonNode.Parse(File.ReadAllText(Repo.Layout.ContentDocument))!["Data"]!.AsArray();
+        var document = JsonNode.Parse(File.ReadAllText(Repo.Layout.ContentDocument))!;
+        var committed = document["Data"]!.AsArray();
+        var items = new JsonArray();
         Assert.Equal(sources.Count, committed.Count);
         for (int i = 0; i < sources.Count; i++)
         {
             var text = JsonSerializer.Deserialize<CaseText>(File.ReadAllText(Path.ChangeExtension(sources[i], ".json")),
                 ContentDocument.ReadOptions)!;
-            var built = builder.Build(CaseScene.Load(sources[i]), text, i + 1, sink);
+            var scene = CaseScene.Load(sources[i]);
+            var built = builder.Build(scene, text, i + 1, sink);
             Assert.True(JsonNode.DeepEquals(built, committed[i]), $"{Path.GetFileName(sources[i])} differs from content.json: rebuild the assets");
+            if (CaseBuilder.ItemRecord(scene, text, i + 1) is { } record)
+                items.Add(record);
         }
+        Assert.True(JsonNode.DeepEquals(items, document["ItemData"] ?? new JsonArray()), "ItemData differs from the sources: rebuild the assets");
     }
 
     [Fact]

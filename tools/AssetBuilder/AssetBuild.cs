@@ -23,8 +23,10 @@ public sealed class AssetBuild
         var outputs = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         var problems = new List<string>();
 
-        var cases = BuildCases(rasterizer, outputs, problems);
+        var items = new JsonArray();
+        var cases = BuildCases(rasterizer, outputs, items, problems);
         new PictureBuilder(rasterizer).Build(_layout.Pictures, outputs);
+        problems.AddRange(MissingItemPictures(items, outputs));
         new TemplateBuilder(rasterizer).Build(_layout.Interface, outputs);
         foreach (var (id, samples, rate) in SoundBank.All())
             outputs[$"sound/{id}.wav"] = WavWriter.Encode(samples, rate);
@@ -38,7 +40,7 @@ public sealed class AssetBuild
         {
             CommentHandling = JsonCommentHandling.Skip,
         })?.AsObject() ?? throw new InvalidDataException("the tuning file is empty");
-        var document = ContentDocument.Compose(cases, tuning);
+        var document = ContentDocument.Compose(cases, items, tuning);
 
         foreach (var folder in _layout.GeneratedFolders.Where(Directory.Exists))
             Directory.Delete(folder, recursive: true);
@@ -54,7 +56,24 @@ public sealed class AssetBuild
         return 0;
     }
 
-    private JsonArray BuildCases(SvgRasterizer rasterizer, IDictionary<string, byte[]> outputs, List<string> problems)
+    /// <summary>Item pictures are drawn apart from the cases (art/pictures/illust/result/); each one named must be built.</summary>
+    private static IEnumerable<string> MissingItemPictures(JsonArray items, IDictionary<string, byte[]> outputs)
+    {
+        foreach (var record in items)
+        {
+            foreach (var section in record!["Section"]!.AsArray())
+            {
+                foreach (var (key, value) in section!.AsObject())
+                {
+                    if (key.StartsWith("ItemImage", StringComparison.Ordinal)
+                        && !outputs.ContainsKey("illust/result/" + value!.GetValue<string>()))
+                        yield return $"{record["StageName"]}: {key} \"{value}\" has no source under art/pictures/illust/result/";
+                }
+            }
+        }
+    }
+
+    private JsonArray BuildCases(SvgRasterizer rasterizer, IDictionary<string, byte[]> outputs, JsonArray items, List<string> problems)
     {
         var cases = new JsonArray();
         var builder = new CaseBuilder(rasterizer);
@@ -74,7 +93,11 @@ public sealed class AssetBuild
             var found = CaseBuilder.Validate(scene, text);
             problems.AddRange(found);
             if (found.Count == 0)
+            {
                 cases.Add(builder.Build(scene, text, i + 1, outputs));
+                if (CaseBuilder.ItemRecord(scene, text, i + 1) is { } record)
+                    items.Add(record);
+            }
         }
         return cases;
     }

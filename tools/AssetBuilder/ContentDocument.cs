@@ -22,9 +22,11 @@ public static class ContentDocument
     };
 
     /// <summary>The tuning file holds "Status", "StatusAndroid", "Trap" and "TrapAndroid" as the document carries them.</summary>
-    public static JsonObject Compose(JsonArray cases, JsonObject tuning)
+    public static JsonObject Compose(JsonArray cases, JsonArray items, JsonObject tuning)
     {
         var document = new JsonObject { ["Data"] = cases };
+        if (items.Count > 0)
+            document["ItemData"] = items;
         foreach (var key in new[] { "Status", "StatusAndroid", "Trap", "TrapAndroid" })
         {
             var value = tuning[key] ?? throw new InvalidDataException($"the tuning file lacks \"{key}\"");

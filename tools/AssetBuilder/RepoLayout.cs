@@ -13,7 +13,8 @@ public sealed class RepoLayout
     public string Cases => Path.Combine(Art, "cases");
     public string Pictures => Path.Combine(Art, "pictures");
     public string Interface => Path.Combine(Art, "ui");
-    public string SharedDefs => Path.Combine(Art, "common", "defs.svg");
+    /// <summary>The folder of definitions every picture shares: the outline style, the vignette, the figures.</summary>
+    public string SharedDefs => Path.Combine(Art, "common");
     public string Tuning => Path.Combine(Art, "content", "tuning.json");
     public string Assets => Path.Combine(Root, "assets");
     public string Font => Path.Combine(Assets, "fonts", "VL-Gothic-Regular.ttf");

@@ -22,15 +22,23 @@ public sealed class SvgRasterizer
 
     public static XNamespace Ns => "http://www.w3.org/2000/svg";
 
-    /// <summary>Reads the shared definitions file: its children (style, symbols, gradients) go into every source.</summary>
+    /// <summary>
+    /// Reads the shared definitions: a file, or every SVG of a folder in name order. Their children (style,
+    /// figures, gradients) go into every source.
+    /// </summary>
     public static XElement? LoadSharedDefs(string path)
     {
-        if (!File.Exists(path))
+        var files = Directory.Exists(path)
+            ? Directory.GetFiles(path, "*.svg").OrderBy(p => p, StringComparer.Ordinal).ToArray()
+            : File.Exists(path) ? [path] : [];
+        if (files.Length == 0)
             return null;
-        var doc = XDocument.Load(path);
         var defs = new XElement(Ns + "defs");
-        foreach (var child in doc.Root!.Elements())
-            defs.Add(new XElement(child));
+        foreach (var file in files)
+        {
+            foreach (var child in XDocument.Load(file).Root!.Elements())
+                defs.Add(new XElement(child));
+        }
         return defs;
     }
 

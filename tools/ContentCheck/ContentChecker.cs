@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
+using Game.Content;
 
 namespace ContentCheck;
 
 /// <summary>
-/// Reads a content document as a JSON tree and reports every field the game would trip over, each by its path.
-/// Keys are matched without regard to case, as the game's reader matches them.
+/// Reads a content document with the game's own reader, reporting what it refuses and each value it would take
+/// other than written; then walks it as a JSON tree and reports every field the game would trip over, each by
+/// its path. Keys are matched without regard to case, as the game's reader matches them.
 /// </summary>
-public sealed class ContentChecker
+public sealed partial class ContentChecker
 {
     public const int DefaultWordSlots = 4;
     public const int MaxQuestions = 4;
@@ -28,10 +31,12 @@ public sealed class ContentChecker
     public IReadOnlyList<ContentProblem> Check(string json)
     {
         _problems.Clear();
+        if (!ReadAsTheGameDoes(json))
+            return _problems.ToList();
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true });
+            document = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {
@@ -57,10 +62,44 @@ public sealed class ContentChecker
                 }
                 CheckCases(cases.Value, name);
             }
+            CheckItemData(root, Find(root, played, out _));
             foreach (var key in TuningRecords)
                 CheckTuning(root, key);
         }
         return _problems.ToList();
+    }
+
+    /// <summary>
+    /// The game's reading: false when it refuses the document outright (nothing else is worth checking then).
+    /// A document it reads but cannot play, and each value it reads other than written, are reported by path.
+    /// </summary>
+    private bool ReadAsTheGameDoes(string json)
+    {
+        var warnings = new List<string>();
+        if (!ContentReader.TryRead(json, out var document, out var error, warnings))
+        {
+            var reason = error ?? "unreadable";
+            const string unreadable = "unreadable: ";
+            if (reason.StartsWith(unreadable, StringComparison.Ordinal))
+            {
+                var where = Regex.Match(reason, @" at \$\.?(?<path>\S*)");
+                var path = where.Success && where.Groups["path"].Length > 0 ? where.Groups["path"].Value : "$";
+                Report(path, "the game cannot read the document: " + reason[unreadable.Length..]);
+                return false;
+            }
+            ReportAtPath(reason, "the game has nothing to play: ");
+        }
+        foreach (var warning in warnings)
+            ReportAtPath(warning, "the game reads it differently: ");
+        return true;
+    }
+
+    /// <summary>Reports "path: message" at its path.</summary>
+    private void ReportAtPath(string line, string prefix)
+    {
+        int cut = line.IndexOf(": ", StringComparison.Ordinal);
+        if (cut > 0) Report(line[..cut], prefix + line[(cut + 2)..]);
+        else Report("$", prefix + line);
     }
 
     private void CheckCases(JsonElement cases, string path)
@@ -111,6 +150,7 @@ public sealed class ContentChecker
             CheckSection(section, $"{sectionPath}[{j}]", j, illustration);
             j++;
         }
+        CheckCaseExtras(item, path, sections.Value, sectionPath);
     }
 
     private void CheckSection(JsonElement section, string path, int index, (int Width, int Height)? illustration)
@@ -217,7 +257,9 @@ public sealed class ContentChecker
         }
         var size = _pictures.Find(folder, name);
         if (size == null)
-            Report(Field(owner, path, key), $"\"{name}\" is not packaged under {folder}");
+            Report(Field(owner, path, key), _pictures.Problem(folder, name) is { } problem
+                ? $"\"{name}\" cannot be shown: {problem}"
+                : $"\"{name}\" is not packaged under {folder}");
         return size;
     }
 
@@ -251,12 +293,15 @@ public sealed class ContentChecker
             Report($"{path}.{name}", "missing: the game reads 0");
             return null;
         }
-        if (value.Value.ValueKind != JsonValueKind.Number || !value.Value.TryGetInt64(out long number))
+        if (value.Value.ValueKind != JsonValueKind.Number)
         {
             Report($"{path}.{name}", "must be a whole number");
             return null;
         }
-        return number;
+        // "3.0" and "3e0" read as 3; a fraction is cut toward zero, which the game's reader has reported already.
+        if (value.Value.TryGetInt64(out long number))
+            return number;
+        return value.Value.TryGetDouble(out var real) && Math.Abs(real) < long.MaxValue ? (long)Math.Truncate(real) : null;
     }
 
     private static string Field(JsonElement owner, string path, string key)

@@ -203,6 +203,12 @@ public sealed class AssetStore
         if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready) return ready;
         var bytes = ReadBytes(path, ".png");
         if (bytes == null) return null;
+        // Checked first: a broken or oversized file gets its real reason, and a huge one is never allocated.
+        if (PictureCheck.Problem(bytes) is { } problem)
+        {
+            Log.Warning($"asset unreadable: {path}.png: {problem}");
+            return null;
+        }
         try
         {
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
@@ -211,7 +217,7 @@ public sealed class AssetStore
         catch (Exception e)
         {
             // The decoder reports a broken file with a bare Exception.
-            Log.Warning($"asset unreadable: {path}.png: {e.Message}");
+            Log.Warning($"asset unreadable: {path}.png: {PictureCheck.Reason(bytes, e)}");
             return null;
         }
     }
@@ -220,7 +226,9 @@ public sealed class AssetStore
     {
         try
         {
-            var image = ImageResult.FromMemory(File.ReadAllBytes(full), ColorComponents.RedGreenBlueAlpha);
+            var bytes = File.ReadAllBytes(full);
+            if (PictureCheck.Problem(bytes) != null) return null;
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return new Texture(image.Width, image.Height, image.Data, path);
         }
         catch (Exception)

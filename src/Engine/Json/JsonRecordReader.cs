@@ -5,7 +5,9 @@ namespace Engine.Json;
 /// <summary>
 /// Reads a JSON document onto a plain record: keys match fields and properties without regard to case,
 /// a missing key leaves the member's default, unknown keys are ignored. A value of the wrong type, or text
-/// that is not JSON, is reported through the error text; nothing here throws on bad input.
+/// that is not JSON, is reported through the error text; nothing here throws on bad input. Integer members
+/// take any number written in a whole-number form ("3.0", "3e0"); a fraction is cut toward zero and each such
+/// member is named in the warnings, by its path ("Data[3].Section[1].AnswerX").
 /// </summary>
 public static class JsonRecordReader
 {
@@ -16,11 +18,21 @@ public static class JsonRecordReader
         PropertyNameCaseInsensitive = true,
         IncludeFields = true,
         MaxDepth = MaxDepth,
+        Converters =
+        {
+            new WholeNumberConverter<int>(int.MinValue, int.MaxValue, v => (int)v),
+            new WholeNumberConverter<long>(long.MinValue, long.MaxValue, v => (long)v),
+            new WholeNumberConverter<short>(short.MinValue, short.MaxValue, v => (short)v),
+            new WholeNumberConverter<byte>(byte.MinValue, byte.MaxValue, v => (byte)v),
+        },
     };
 
-    public static bool TryRead<T>(string json, out T? value, out string? error)
+    public static bool TryRead<T>(string json, out T? value, out string? error) => TryRead(json, out value, out error, null);
+
+    /// <summary>As <see cref="TryRead{T}(string, out T, out string)"/>, adding a line to <paramref name="warnings"/> for each value read other than written.</summary>
+    public static bool TryRead<T>(string json, out T? value, out string? error, ICollection<string>? warnings)
     {
-        if (TryRead(json, typeof(T), out var boxed, out error))
+        if (TryRead(json, typeof(T), out var boxed, out error, warnings))
         {
             value = (T)boxed!;
             return true;
@@ -29,7 +41,9 @@ public static class JsonRecordReader
         return false;
     }
 
-    public static bool TryRead(string json, Type type, out object? value, out string? error)
+    public static bool TryRead(string json, Type type, out object? value, out string? error) => TryRead(json, type, out value, out error, null);
+
+    public static bool TryRead(string json, Type type, out object? value, out string? error, ICollection<string>? warnings)
     {
         value = null;
         if (string.IsNullOrWhiteSpace(json))
@@ -62,6 +76,7 @@ public static class JsonRecordReader
             return false;
         }
         error = null;
+        if (warnings != null) ReadDifferences.Collect(json, type, warnings);
         return true;
     }
 

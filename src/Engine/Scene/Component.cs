@@ -65,6 +65,9 @@ public abstract class Component
     /// <summary>Runs the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> seconds.</summary>
     public void Invoke(string methodName, float delay) => Rt.Scheduler.Invoke(this, methodName, delay);
 
+    /// <summary>Runs <paramref name="methodName"/> after <paramref name="delay"/> seconds, then every <paramref name="interval"/> seconds until cancelled; a call that throws is logged and the series goes on.</summary>
+    public void InvokeRepeating(string methodName, float delay, float interval) => Rt.Scheduler.InvokeRepeating(this, methodName, delay, interval);
+
     public void CancelInvoke(string methodName) => Runtime?.Scheduler.CancelInvoke(this, methodName);
 
     public void CancelInvoke() => Runtime?.Scheduler.CancelInvoke(this, null);

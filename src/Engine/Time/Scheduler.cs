@@ -43,6 +43,22 @@ public sealed class Scheduler
         _calls.Add(new DelayedCall(target, methodName, method, _clock.Time + Math.Max(0f, delay), _callSequence++));
     }
 
+    /// <summary>
+    /// Calls the method after <paramref name="delay"/> seconds and then every <paramref name="interval"/> seconds
+    /// until cancelled. The next call is booked before this one runs, so a call that throws is logged and the
+    /// series goes on.
+    /// </summary>
+    public void InvokeRepeating(Component target, string methodName, float delay, float interval)
+    {
+        var method = MethodCache.Find(target.GetType(), methodName);
+        if (method == null)
+        {
+            _log.Error($"InvokeRepeating: {target.GetType().Name} has no method {methodName}");
+            return;
+        }
+        _calls.Add(new DelayedCall(target, methodName, method, _clock.Time + Math.Max(0f, delay), _callSequence++) { Interval = Math.Max(Clock.Tolerance, interval) });
+    }
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, unless <paramref name="owner"/> is destroyed first.</summary>
     public void After(Component? owner, float delay, Action action) =>
         _calls.Add(new DelayedCall(owner, null, null, _clock.Time + Math.Max(0f, delay), _callSequence++) { Action = action });
@@ -142,6 +158,8 @@ public sealed class Scheduler
             var call = _calls[best];
             _calls.RemoveAt(best);
             if (call.Target != null && call.Target.IsDestroyed) continue;
+            if (call.Interval > 0)
+                _calls.Add(call with { Due = call.Due + call.Interval, Sequence = _callSequence++ });
             try
             {
                 if (call.Action != null) call.Action();
@@ -161,5 +179,8 @@ public sealed class Scheduler
     private sealed record DelayedCall(Component? Target, string? MethodName, MethodInfo? Method, double Due, long Sequence)
     {
         public Action? Action { get; init; }
+
+        /// <summary>Seconds between the calls of a repeating call; 0 for a single one.</summary>
+        public double Interval { get; init; }
     }
 }

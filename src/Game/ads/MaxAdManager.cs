@@ -65,9 +65,11 @@ public sealed class MaxAdManager : SingletonService<MaxAdManager>
         _ads.SdkInitialized -= OnSdkInitialized;
         _ads.BannerLoaded -= OnBannerLoaded;
         _ads.BannerLoadFailed -= OnBannerLoadFailed;
+        _ads.InterstitialLoaded -= OnInterstitialLoaded;
         _ads.InterstitialLoadFailed -= OnInterstitialLoadFailed;
         _ads.InterstitialDisplayFailed -= OnInterstitialDisplayFailed;
         _ads.InterstitialHidden -= OnInterstitialHidden;
+        _ads.RewardedAdLoaded -= OnRewardedAdLoaded;
         _ads.RewardedAdLoadFailed -= OnRewardedAdLoadFailed;
         _ads.RewardedAdDisplayFailed -= OnRewardedAdDisplayFailed;
         _ads.RewardedAdHidden -= OnRewardedAdHidden;

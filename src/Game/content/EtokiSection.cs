@@ -1,33 +1,33 @@
 namespace Game.Content;
 
-/// <summary>One question of a case. The answer rectangle is centred at (AnswerX, AnswerY), in illustration pixels.</summary>
+/// <summary>One question of a case. The answer rectangle is centred at (AnswerX, AnswerY), in illustration pixels. A text given as null reads as empty.</summary>
 public sealed class EtokiSection
 {
     public int SectionID { get; set; }
-    public string SectionName { get; set; } = "";
-    public string Question { get; set; } = "";
-    public string QuestionImage { get; set; } = "";
-    public string Answer { get; set; } = "";
-    public string AnswerImage { get; set; } = "";
-    public string Hint { get; set; } = "";
+    public string SectionName { get; set => field = value ?? ""; } = "";
+    public string Question { get; set => field = value ?? ""; } = "";
+    public string QuestionImage { get; set => field = value ?? ""; } = "";
+    public string Answer { get; set => field = value ?? ""; } = "";
+    public string AnswerImage { get; set => field = value ?? ""; } = "";
+    public string Hint { get; set => field = value ?? ""; } = "";
     public int AnswerX { get; set; }
     public int AnswerY { get; set; }
     public int AnswerW { get; set; }
     public int AnswerH { get; set; }
 
     /// <summary>The answer word of a word-entry question; empty when the question is answered by a tap.</summary>
-    public string Correct { get; set; } = "";
+    public string Correct { get; set => field = value ?? ""; } = "";
 
-    public string W1 { get; set; } = "";
-    public string W2 { get; set; } = "";
-    public string W3 { get; set; } = "";
-    public string W4 { get; set; } = "";
-    public string W5 { get; set; } = "";
-    public string W6 { get; set; } = "";
-    public string W7 { get; set; } = "";
-    public string W8 { get; set; } = "";
-    public string W9 { get; set; } = "";
-    public string W10 { get; set; } = "";
+    public string W1 { get; set => field = value ?? ""; } = "";
+    public string W2 { get; set => field = value ?? ""; } = "";
+    public string W3 { get; set => field = value ?? ""; } = "";
+    public string W4 { get; set => field = value ?? ""; } = "";
+    public string W5 { get; set => field = value ?? ""; } = "";
+    public string W6 { get; set => field = value ?? ""; } = "";
+    public string W7 { get; set => field = value ?? ""; } = "";
+    public string W8 { get; set => field = value ?? ""; } = "";
+    public string W9 { get; set => field = value ?? ""; } = "";
+    public string W10 { get; set => field = value ?? ""; } = "";
 
     /// <summary>The offered character of tile <paramref name="index"/> (0 to 9): W1 to W10.</summary>
     public string GetWord(int index) => index switch

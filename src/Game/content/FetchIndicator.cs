@@ -68,16 +68,22 @@ public sealed class FetchIndicator : Component
         Refresh();
     }
 
+    private static string FailedWording(ContentFailure failure) =>
+        failure == ContentFailure.Network ? FailedText : OffLineDialog.Wording(failure, false).Text;
+
     private void Refresh()
     {
         bool loaded = GameManager.Instance?.LoadDone == true || RemoteDataManager.done;
         bool failed = !loaded && RemoteDataManager.failure != null;
-        _ring?.SetActive(!loaded && !failed);
-        _retry?.SetActive(failed);
+        // The offline dialog says the same and has its own button: the picture under it says nothing then.
+        bool dialog = UIManager.Instance?.IsOpen("OffLineDialog") == true;
+        _ring?.SetActive(!loaded && !failed && !dialog);
+        _retry?.SetActive(failed && !dialog);
         if (_message != null)
         {
-            _message.Node.SetActive(!loaded);
-            _message.Value = failed ? FailedText : LoadingText;
+            _message.Node.SetActive(!loaded && !dialog);
+            // A refusal or a broken document is not the network's fault: the words follow why.
+            _message.Value = failed ? FailedWording(RemoteDataManager.LastFailure) : LoadingText;
         }
         if (loaded || failed) return;
         // The brightest dot goes round; the ones behind it fade like a tail.

@@ -4,7 +4,7 @@ namespace Game.Content;
 public sealed class ItemData
 {
     public int StageId { get; set; }
-    public string StageName { get; set; } = "";
-    public string Illust { get; set; } = "";
+    public string StageName { get; set => field = value ?? ""; } = "";
+    public string Illust { get; set => field = value ?? ""; } = "";
     public ItemSection[]? Section { get; set; }
 }

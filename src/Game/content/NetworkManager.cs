@@ -76,28 +76,29 @@ public sealed class NetworkManager
     {
         var param = m_pConnectList[0];
         var request = m_pWWW;
+        NetStatusID code;
+        string text;
         if (request == null)
         {
-            param.callback?.Invoke(NetStatusID.CONNECT, "");
-            m_pConnectList.RemoveAt(0);
-            m_nState = STATE_REQUEST_WAIT;
-            return;
+            (code, text) = (NetStatusID.CONNECT, "");
         }
-        if (!request.IsDone)
+        else if (!request.IsDone)
         {
             if (_runtime.Clock.RealTimeSinceStartup - m_fTime < TIME_OUT) return;
-            param.callback?.Invoke(NetStatusID.TIME_OUT, "");
+            (code, text) = (NetStatusID.TIME_OUT, "");
         }
         else
         {
             var error = request.IsSuccess ? "" : request.Error ?? ("HTTP " + request.StatusCode.ToString(CultureInfo.InvariantCulture));
-            var text = request.Text ?? "";
-            if (error.Length > 0 || text.Length == 0) param.callback?.Invoke(NetStatusID.CONNECT, error);
-            else param.callback?.Invoke(NetStatusID.SUCCESS, text);
+            var reply = request.Text ?? "";
+            (code, text) = error.Length > 0 || reply.Length == 0 ? (NetStatusID.CONNECT, error) : (NetStatusID.SUCCESS, reply);
         }
+        // Finished before the callback runs: a callback that throws must not leave its request first in
+        // the queue, to be answered again every frame while the others wait.
         m_pConnectList.RemoveAt(0);
         m_nState = STATE_REQUEST_WAIT;
         // A request that timed out is abandoned; its late answer goes nowhere.
         m_pWWW = null;
+        param.callback?.Invoke(code, text);
     }
 }

@@ -14,6 +14,9 @@ public sealed class RemoteData
     /// <summary>Every other tuning value is read from here.</summary>
     public Status? StatusAndroid { get; set; }
 
+    /// <summary>Item-choice questions, filed under the StageId of the case they belong to.</summary>
+    public ItemData[]? ItemData { get; set; }
+
     public Trap[]? Trap { get; set; }
     public Trap[]? TrapAndroid { get; set; }
 }

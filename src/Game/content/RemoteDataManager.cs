@@ -16,6 +16,9 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
     {
         public RemoteData? RemoteData;
         public bool Done;
+        public ContentFailure LastFailure;
+
+        // The reason while no newer download is under way: what the start-up picture says at once.
         public string? Failure;
     }
 
@@ -42,6 +45,9 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
     public static Status? GetStatus() => remoteData?.StatusAndroid;
 
+    /// <summary>Why the last download that ended gave no document; <see cref="ContentFailure.None"/> after a success.</summary>
+    public static ContentFailure LastFailure => State?.LastFailure ?? ContentFailure.None;
+
     protected override void OnCreated()
     {
         // The content service claims its instance without the duplicate check.
@@ -57,16 +63,10 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
     private IEnumerator Download(string url)
     {
-        var log = Rt.Log;
-        var state = Rt.GetOrAddService(() => new ContentState());
-        state.Failure = null;
+        Rt.GetOrAddService(() => new ContentState()).Failure = null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address))
         {
-            state.Failure = "content address is not valid";
-            log.Error("===================");
-            log.Error("content address is not valid: " + url);
-            log.Error("S3 Download Failure");
-            log.Info("### データ取得 失敗");
+            Failed(ContentFailure.Network, "content address is not valid: " + url);
             yield break;
         }
 
@@ -75,25 +75,42 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
 
         if (request.Error != null)
         {
-            state.Failure = request.Error;
-            log.Error("===================");
-            log.Error(request.Error ?? "");
-            log.Error("S3 Download Failure");
-            log.Info("### データ取得 失敗");
+            Failed(ContentFailure.Network, request.Error);
             yield break;
         }
 
-        // An HTTP error status still carries a body, which is read like any other.
-        if (!JsonRecordReader.TryRead<RemoteData>(request.Text ?? "", out var document, out var error) || document == null)
+        // Only a 2xx reply is the document; an error page's body is not content.
+        if (request.StatusCode is < 200 or >= 300)
         {
-            log.Error("content document unreadable: " + error);
-            state.Failure = "content document unreadable";
+            Failed(ContentFailure.Refused, $"content server answered {request.StatusCode} for {address}");
             yield break;
         }
 
+        var warnings = new List<string>();
+        if (!ContentReader.TryRead(request.Text ?? "", out var document, out var error, warnings) || document == null)
+        {
+            Failed(ContentFailure.Unusable, "content document " + error);
+            yield break;
+        }
+        foreach (var warning in warnings) Rt.Log.Warning("content document: " + warning);
+
+        var state = Rt.GetOrAddService(() => new ContentState());
         state.RemoteData = document;
         state.Done = true;
-        log.Info("S3 Download Success");
-        log.Info("### データ取得 成功");
+        state.LastFailure = ContentFailure.None;
+        Rt.Log.Info("S3 Download Success");
+        Rt.Log.Info("### データ取得 成功");
+    }
+
+    private void Failed(ContentFailure failure, string reason)
+    {
+        var log = Rt.Log;
+        log.Error("===================");
+        log.Error(reason);
+        log.Error("S3 Download Failure");
+        log.Info("### データ取得 失敗");
+        var state = Rt.GetOrAddService(() => new ContentState());
+        state.LastFailure = failure;
+        state.Failure = reason;
     }
 }

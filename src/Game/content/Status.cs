@@ -5,9 +5,9 @@ public sealed class Status
 {
     public int IsReview { get; set; }
     public int ReviewMode { get; set; }
-    public string Version { get; set; } = "";
-    public string ShareLink { get; set; } = "";
-    public string ShareMsg { get; set; } = "";
+    public string Version { get; set => field = value ?? ""; } = "";
+    public string ShareLink { get; set => field = value ?? ""; } = "";
+    public string ShareMsg { get; set => field = value ?? ""; } = "";
     public int HintReview { get; set; }
     public long TrapCount { get; set; }
     public float TrapTime { get; set; }

@@ -23,9 +23,14 @@ public sealed partial class GameManager
         return result;
     }
 
+    // The screen that put a rectangle up; leaving it takes the rectangle down (TakeDownScreenAds).
+    private string? _rectangleScreen;
+    private string? _trapRectangleScreen;
+
     /// <summary>Draws a network for the normal placement and shows its rectangle.</summary>
     public void ShowRectangle()
     {
+        _rectangleScreen = Ui.LayerManager.Instance?.LayerNanme;
         int r = checkRectangleAdPercent(false);
         CurrentRectangle = r;
         if (r == 0) RectangleManager.Instance?.ShowRectangle();
@@ -68,6 +73,7 @@ public sealed partial class GameManager
     public void ShowTrapRectangle()
     {
         HideRectangle();
+        _trapRectangleScreen = Ui.LayerManager.Instance?.LayerNanme;
         int r = checkRectangleAdPercent(true);
         CurrentTrapRectangle = r;
         if (r == 0) TrapRectangleManager.Instance?.ShowRectangle();
@@ -100,5 +106,29 @@ public sealed partial class GameManager
         if (status.TrapOn != 1) return false;
         host.Invoke("ShowTrap", status.TrapTime);
         return true;
+    }
+
+    /// <summary>
+    /// The layer manager's call as <paramref name="leaving"/> is left, however it is left (its buttons, the
+    /// header, the back key): the rectangles it put up go with it. The miss screen's rectangle stays for the
+    /// retry screen, which shows one in the same place.
+    /// </summary>
+    internal void TakeDownScreenAds(string? leaving, string entering)
+    {
+        if (leaving == null) return;
+        if (_trapRectangleScreen == leaving)
+        {
+            _trapRectangleScreen = null;
+            HideTrapRectangle();
+        }
+        if (_rectangleScreen == leaving && !(leaving == "MissLayer" && entering == "RetryLayer"))
+        {
+            _rectangleScreen = null;
+            HideRectangle();
+        }
+        else if (_rectangleScreen == leaving)
+        {
+            _rectangleScreen = entering;
+        }
     }
 }

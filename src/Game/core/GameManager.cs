@@ -115,7 +115,8 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
             ParticleManager.Instance?.Initialize();
         };
 
-        CheckSaveData();
+        // The first check runs in this frame, the others every second; a check that throws does not end the series.
+        StartChecks(0f);
 
         VeskADCodeManager.Instance?.LoadVeskAD();
 
@@ -160,58 +161,84 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
     /// <summary>The start-up check: once the content document is in, load the save and start the screens; else look again in a second.</summary>
     public void CheckSaveData()
     {
-        if (RemoteDataManager.done)
+        // A start that threw half-way has not loaded the game, whatever it had set.
+        if (_startThrew) LoadDone = false;
+        else if (LoadDone)
         {
-            var status = RemoteDataManager.GetStatus();
-            if (status != null)
-            {
-                if (status.AdmobRatio1 > 0 || status.TrapAdmobRatio1 > 0)
-                {
-                    RectangleManager.Instance?.Setup();
-                    TrapRectangleManager.Instance?.Setup();
-                }
-                if (status.AdgRatio > 0 || status.TrapAdgRatio > 0) AdgRectangleManager.Instance?.SetupADG();
-            }
-
-            if (LoadSave())
-            {
-                Rt.Log.Info("セーブデータを読み込み");
-            }
-            else
-            {
-                Rt.Log.Info("セーブデータを作成");
-                KeyCount = NumCoins;
-                CreateLevelSaveData();
-                SelectStageNumber = 0;
-                CurrentSection = 0;
-                SelectStageName = "0";
-                LastCompletedLevel = 0;
-                LastCompletedSection = 0;
-            }
-
-            LoadDone = true;
-            IsSaveCallback?.Invoke();
-            Save();
+            CancelInvoke(nameof(CheckSaveData));
+            return;
+        }
+        if (RemoteDataManager.done && !_startThrew)
+        {
+            // Cleared once the start is through: left set, it sends the next checks on to the offline dialog
+            // instead of starting again on the same document.
+            _startThrew = true;
+            StartWithContent();
+            _startThrew = false;
+            CancelInvoke(nameof(CheckSaveData));
             return;
         }
 
         getRemoteCount++;
-        if (getRemoteCount <= 30)
+        if (getRemoteCount > 30)
         {
-            Invoke(nameof(CheckSaveData), 1f);
+            getRemoteCount = 0;
+            CancelInvoke(nameof(CheckSaveData));
+            Invoke(nameof(ShowOffLinePopup), 0.001f);
+        }
+    }
+
+    /// <summary>True when the content is in but starting the game on it failed; the offline dialog says so.</summary>
+    public bool ContentStartFailed => _startThrew;
+
+    private bool _startThrew;
+
+    private void StartWithContent()
+    {
+        var status = RemoteDataManager.GetStatus();
+        if (status != null)
+        {
+            if (status.AdmobRatio1 > 0 || status.TrapAdmobRatio1 > 0)
+            {
+                RectangleManager.Instance?.Setup();
+                TrapRectangleManager.Instance?.Setup();
+            }
+            if (status.AdgRatio > 0 || status.TrapAdgRatio > 0) AdgRectangleManager.Instance?.SetupADG();
+        }
+
+        if (LoadSave())
+        {
+            Rt.Log.Info("セーブデータを読み込み");
         }
         else
         {
-            getRemoteCount = 0;
-            Invoke(nameof(ShowOffLinePopup), 0.001f);
+            Rt.Log.Info("セーブデータを作成");
+            KeyCount = NumCoins;
+            CreateLevelSaveData();
+            SelectStageNumber = 0;
+            CurrentSection = 0;
+            SelectStageName = "0";
+            LastCompletedLevel = 0;
+            LastCompletedSection = 0;
         }
+
+        LoadDone = true;
+        IsSaveCallback?.Invoke();
+        Save();
+    }
+
+    private void StartChecks(float delay)
+    {
+        CancelInvoke(nameof(CheckSaveData));
+        InvokeRepeating(nameof(CheckSaveData), delay, 1f);
     }
 
     /// <summary>Downloads the content again and starts a new series of checks; the offline dialog's close button.</summary>
     public void GetRemoteData()
     {
         RemoteDataManager.Instance?.RetryDownload();
-        Invoke(nameof(CheckSaveData), 1f);
+        _startThrew = false;
+        StartChecks(1f);
     }
 
     public void CheckNetwork() => Invoke(nameof(CheckNetworkState), 0.1f);
@@ -261,12 +288,14 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
 
     public void HideRectangle()
     {
+        _rectangleScreen = null;
         RectangleManager.Instance?.HideRectangle();
         AdgRectangleManager.Instance?.HideADGRectangle();
     }
 
     public void HideTrapRectangle()
     {
+        _trapRectangleScreen = null;
         TrapRectangleManager.Instance?.HideRectangle();
         AdgRectangleManager.Instance?.HideADGRectangle();
     }

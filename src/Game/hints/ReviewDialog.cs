@@ -54,9 +54,15 @@ public sealed class ReviewDialog : DialogBase
     private IEnumerator ShowAfterQuestion(string layer)
     {
         var ui = UIManager.Instance;
-        yield return Wait.Until(() => ui == null || !ui.IsOpen("QuestionDialog") || LayerManager.Instance?.LayerNanme != layer);
-        yield return Wait.Seconds(RequestDelay);
-        if (ui == null || LayerManager.Instance?.LayerNanme != layer || ui.IsOpen("QuestionDialog")) yield break;
+        // The question's picture dialog follows the question a moment after it closes: wait for that one too.
+        bool QuestionUp() => ui != null && (ui.IsOpen("QuestionDialog") || ui.IsOpen("QuestionImageDialog"));
+        do
+        {
+            yield return Wait.Until(() => !QuestionUp() || LayerManager.Instance?.LayerNanme != layer);
+            yield return Wait.Seconds(RequestDelay);
+            if (ui == null || LayerManager.Instance?.LayerNanme != layer) yield break;
+        }
+        while (QuestionUp());
         if (GameManager.Instance is { } gm) gm.isPlaying = false;
         _overPlay = true;
         ui.ShowDialog(Node.Name);

@@ -17,22 +17,11 @@ public sealed class StartDialog : DialogBase
     public void SetIsQuestion()
     {
         Hide();
-        var over = UIManager.Instance?.OverFade;
-        if (over != null)
-        {
-            over.DoFade(0f, 0.3f).OnComplete(() =>
-            {
-                over.Enabled = false;
-                ShowQuestion();
-            });
-        }
-        else
-        {
-            ShowQuestion();
-        }
+        if (UIManager.Instance is { } ui) ui.ReleaseOverFade(0.3f, ShowQuestion);
+        else ShowQuestion();
         // Taps count again during the fade; showing the question clears this once more.
         if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 
-    private static void ShowQuestion() => LayerManager.Instance?.GetLayer("PlayLayer")?.Node.SendMessage("ShowQuestion");
+    private static void ShowQuestion() => Game.Play.PlayRouter.Current?.ShowQuestion();
 }

@@ -39,15 +39,13 @@ public sealed class MojiSelectionDialog : DialogBase
         Hide();
         var play = PlayScreen();
         bool right = play?.MojiClearCheck() ?? false;
-        var over = UIManager.Instance?.OverFade;
         void Result()
         {
-            if (over != null) over.Enabled = false;
             if (right) play?.ShowClearLayer();
             else play?.ShowMissLayer();
         }
-        if (over == null) Result();
-        else over.DoFade(0f, 0.3f).OnComplete(Result);
+        if (UIManager.Instance is { } ui) ui.ReleaseOverFade(0.3f, Result);
+        else Result();
     }
 
     public void SetIsPlaying()

@@ -27,7 +27,12 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
         if (ui != null)
         {
             ui.DialogDispTime = 0.5f;
-            if (ui.OverFade != null) ui.OverFade.Enabled = true;
+            // The dimmer only catches taps here; the card itself is the screen's cover and must read clearly.
+            if (ui.OverFade is { } over)
+            {
+                over.Color = over.Color.WithAlpha(0f);
+                over.Enabled = true;
+            }
         }
 
         var group = Node.GetComponent<CanvasGroup>();
@@ -63,14 +68,15 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
             return;
         }
 
-        var play = Node.Parent?.Parent?.Find("Layers/PlayLayer")?.GetComponent<PlayLayer>();
+        // The card belongs to the screen that serves the case's first question; comparison lives on the tap screen.
+        var frame = PlayRouter.Current ?? Node.Parent?.Parent?.Find("Layers/PlayLayer")?.GetComponent<PlayLayer>();
         var gm = GameManager.Instance;
-        var stage = play?.CurrentStage;
-        if (gm != null && gm.iSComparison && !string.IsNullOrEmpty(stage?.Illust))
-            // Comparison play has no screen of its own yet; the question comes up as it would without it.
-            Rt.Log.Warning("comparison play is not available; showing the question");
-        if (play != null) play.ShowQuestion();
-        else Rt.Log.Error("PlayTitleLayer: no PlayLayer at Layers/PlayLayer");
+        var stage = frame?.CurrentStage;
+        var comparison = frame is PlayLayer ? frame.Node.GetComponent<ComparisonPlayLayer>() : null;
+        if (comparison != null && gm != null && gm.iSComparison && !string.IsNullOrEmpty(stage?.Illust))
+            comparison.StartComparison(this);
+        else if (frame != null) frame.ShowQuestion();
+        else Rt.Log.Error("PlayTitleLayer: no play screen for the case");
         Rt.Tree.Destroy(Node);
     }
 
@@ -83,7 +89,7 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
     /// <summary>Shows the case's before picture in <paramref name="img"/>.</summary>
     public void SetStageImage(Image img)
     {
-        var stage = (LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer)?.CurrentStage;
-        img.Sprite = PlayLayer.LoadPicture(Rt, PlayLayer.StageImageFolder, stage?.Illust);
+        var stage = GameManager.Instance is { } gm ? PlayRouter.StageAt(gm.SelectStageNumber) : null;
+        img.Sprite = PlayFrame.LoadPicture(Rt, PlayFrame.StageImageFolder, stage?.Illust);
     }
 }

@@ -32,7 +32,7 @@ public sealed class QuestionDialog : DialogBase
     {
         base.Initialize();
         var gm = GameManager.Instance;
-        var section = gm == null ? null : PlayLayer.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
         if (_titleText != null && gm != null)
         {
             var name = section?.SectionName ?? "";
@@ -52,17 +52,8 @@ public sealed class QuestionDialog : DialogBase
         Invoke(nameof(SetIsPlaying), 0.5f);
         var ui = UIManager.Instance;
         ui?.HideDialog(Node.Name);
-        var over = ui?.OverFade;
-        if (over == null)
-        {
-            OpenQuestionImage();
-            return;
-        }
-        over.DoFade(0f, 0.3f).OnComplete(() =>
-        {
-            over.Enabled = false;
-            OpenQuestionImage();
-        });
+        if (ui == null) OpenQuestionImage();
+        else ui.ReleaseOverFade(0.3f, OpenQuestionImage);
     }
 
     public void SetIsPlaying()
@@ -72,7 +63,11 @@ public sealed class QuestionDialog : DialogBase
 
     private void OpenQuestionImage()
     {
-        if (_isQuestionImage) UIManager.Instance?.ShowDialog("QuestionImageDialog");
+        // Only a question that has a picture gets the picture dialog: an empty one would only be in the way.
+        var gm = GameManager.Instance;
+        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        if (_isQuestionImage && !string.IsNullOrEmpty(PlayFrame.PictureName(section?.QuestionImage)))
+            UIManager.Instance?.ShowDialog("QuestionImageDialog");
     }
 
     /// <summary>The text area's height limits: a short question gets no empty card, a long one scrolls.</summary>

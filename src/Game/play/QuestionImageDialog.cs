@@ -34,11 +34,10 @@ public sealed class QuestionImageDialog : DialogBase
         if (gm != null) gm.isPlaying = false;
         if (ui != null) ui.DialogDispTime = 0.5f;
 
-        var section = gm == null ? null : PlayLayer.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
-        if (_image != null) _image.Sprite = PlayLayer.LoadPicture(Rt, PlayLayer.QuestionImageFolder, section?.QuestionImage);
+        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        if (_image != null) _image.Sprite = PlayFrame.LoadPicture(Rt, PlayFrame.QuestionImageFolder, section?.QuestionImage);
 
-        var play = LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer;
-        bool wordEntry = play != null && play.IsMojire() && !string.IsNullOrEmpty(section?.Correct);
+        bool wordEntry = PlayRouter.Current is PlayLayer play && play.IsMojire() && !string.IsNullOrEmpty(section?.Correct);
         if (_closeImage != null) _closeImage.Sprite = wordEntry ? _mojiireCloseSprite : _etokiCloseSplite;
     }
 

@@ -191,7 +191,7 @@ public sealed class NextLayer : LayerBase
         }
         else
         {
-            LayerManager.Instance?.ChangeLayer("PlayLayer", true);
+            LayerManager.Instance?.ChangeLayer(PlayRouter.CurrentLayerName, true);
         }
     }
 

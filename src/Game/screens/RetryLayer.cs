@@ -4,6 +4,7 @@ using Engine.Time;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
+using Game.Play;
 using Game.Services;
 using Game.Ui;
 using Sdk;
@@ -75,7 +76,7 @@ public sealed class RetryLayer : LayerBase
         var gm = Leave();
         if (gm == null) return;
         gm.IsRetry = true;
-        LayerManager.Instance?.ChangeLayer("PlayLayer", false);
+        LayerManager.Instance?.ChangeLayer(PlayRouter.CurrentLayerName, false);
     }
 
     public void OnPointerClickBtnAnswer()

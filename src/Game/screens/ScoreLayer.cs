@@ -4,6 +4,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
+using Game.Play;
 using Game.Services;
 using Game.Ui;
 
@@ -102,7 +103,7 @@ public sealed class ScoreLayer : LayerBase
         }
         else
         {
-            LayerManager.Instance?.ChangeLayer("PlayLayer", true);
+            LayerManager.Instance?.ChangeLayer(PlayRouter.CurrentLayerName, true);
         }
     }
 

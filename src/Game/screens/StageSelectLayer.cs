@@ -6,6 +6,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
+using Game.Play;
 using Game.Services;
 using Game.Ui;
 
@@ -146,12 +147,12 @@ public sealed class StageSelectLayer : LayerBase
 
         Tween.Sequence(Rt)
             .AppendInterval(0.3f)
-            .AppendCallback(() => LayerManager.Instance?.PreInitialize("PlayLayer"))
+            .AppendCallback(() => LayerManager.Instance?.PreInitialize(PlayRouter.CurrentLayerName))
             .AppendInterval(0.1f)
             .AppendCallback(() =>
             {
                 gm.IsRetry = false;
-                LayerManager.Instance?.SetLayer("PlayLayer");
+                LayerManager.Instance?.SetLayer(PlayRouter.CurrentLayerName);
             })
             .SetLink(Node);
 

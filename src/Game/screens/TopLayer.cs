@@ -4,6 +4,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
+using Game.Play;
 using Game.Services;
 using Game.Ui;
 
@@ -57,13 +58,13 @@ public sealed class TopLayer : LayerBase
         gm.CurrentSection = gm.LastCompletedSection;
         gm.SelectStageName = gm.LastCompletedLevel.ToString(CultureInfo.InvariantCulture);
 
-        LayerManager.Instance?.PreInitialize("PlayLayer");
+        LayerManager.Instance?.PreInitialize(PlayRouter.CurrentLayerName);
         Tween.Sequence(Rt)
             .AppendInterval(0.1f)
             .AppendCallback(() =>
             {
                 gm.IsRetry = false;
-                LayerManager.Instance?.SetLayer("PlayLayer");
+                LayerManager.Instance?.SetLayer(PlayRouter.CurrentLayerName);
             })
             .SetLink(Node);
 

@@ -57,7 +57,7 @@ public sealed class Header : DialogBase
     public void OnPointerClickBtnList()
     {
         if (LayerManager.Instance is { LayerNanme: { } current } layers && layers.Layers.TryGetValue(current, out var screen))
-            screen.GetComponent<Play.PlayLayer>()?.LeaveQuestion();
+            screen.GetComponent<Play.PlayFrame>()?.LeaveQuestion();
         MaxAdManager.Instance?.CountAndShowInterstitial(resetCounter: false);
         LayerManager.Instance?.ChangeLayer("ListLayer", true);
     }

@@ -40,6 +40,8 @@ public sealed class LayerManager : SingletonService<LayerManager>
         PrevLayerName = LayerNanme;
         LayerNanme = name;
         foreach (var node in _layersDictionary.Values) node.SetActive(false);
+        GameManager.Instance?.TakeDownScreenAds(PrevLayerName, name);
+        UIManager.Instance?.HideScreenDialogs();
         LayerOf(target)?.Initialize();
     }
 

@@ -31,7 +31,7 @@ public sealed class UIManager : SingletonService<UIManager>
 
     private readonly SortedDictionary<string, Node> _dialogsDictionary = new(StringComparer.Ordinal);
 
-    // Opened and not hidden since; only those still on screen count, so one left behind cannot keep the dim.
+    // Opened and not hidden since (every hide goes through HideDialog); one deactivated meanwhile does not count.
     private readonly HashSet<string> _openDialogs = new(StringComparer.Ordinal);
     private bool _initialized;
 
@@ -92,15 +92,53 @@ public sealed class UIManager : SingletonService<UIManager>
         if (_dialogFade != null && !AnotherDialogShown())
         {
             var fade = _dialogFade;
+            // A dialog opened while this fade runs kills it (Open), so the dim it needs is not switched off.
             fade.DoFade(0f, 0.5f).OnComplete(() => fade.Node.SetActive(false));
         }
     }
 
+    /// <summary>
+    /// The layer manager's call as a screen is left: the dialogs opened over it go with it (a question opened
+    /// while a verdict was on its way must not stay over the verdict screen). The offline and network dialogs
+    /// are about the game, not the screen, and stay.
+    /// </summary>
+    internal void HideScreenDialogs()
+    {
+        foreach (var name in _openDialogs.ToList())
+        {
+            if (name is "OffLineDialog" or "NetworkDialog") continue;
+            HideDialog(name);
+        }
+        // Nothing left on screen to catch taps for: whatever the left screen had raised it for (a cover, a
+        // title card, a question that never came) goes with it. The new screen raises its own.
+        if (OverFade != null && !AnotherDialogShown())
+        {
+            Tween.Kill(OverFade);
+            OverFade.Color = OverFade.Color.WithAlpha(0f);
+            OverFade.Enabled = false;
+        }
+    }
+
     /// <summary>What a closing dialog does with the shared dimmer: fade it to nothing, then let taps through again.</summary>
-    public void ReleaseOverFade(float seconds)
+    public void ReleaseOverFade(float seconds) => ReleaseOverFade(seconds, null);
+
+    /// <summary>
+    /// As <see cref="ReleaseOverFade(float)"/>, then <paramref name="then"/> once the fade is over. Taps stay
+    /// caught while a dialog below the closing one is still on screen (or one opens during the fade).
+    /// </summary>
+    public void ReleaseOverFade(float seconds, Action? then)
     {
         var over = OverFade;
-        over?.DoFade(0f, seconds).OnComplete(() => over.Enabled = false);
+        if (over == null || AnotherDialogShown())
+        {
+            then?.Invoke();
+            return;
+        }
+        over.DoFade(0f, seconds).OnComplete(() =>
+        {
+            if (!AnotherDialogShown()) over.Enabled = false;
+            then?.Invoke();
+        });
     }
 
     public DialogBase? GetDialog(string name) =>
@@ -179,6 +217,9 @@ public sealed class UIManager : SingletonService<UIManager>
             return;
         }
         _openDialogs.Add(name);
+        // The fades of a dialog that closed a moment ago would end by switching these off under this one.
+        if (OverFade != null) Tween.Kill(OverFade);
+        if (_dialogFade != null) Tween.Kill(_dialogFade);
         if (OverFade != null) OverFade.Enabled = true;
         if (_dialogFade != null)
         {
@@ -214,7 +255,8 @@ public sealed class UIManager : SingletonService<UIManager>
     private bool AnotherDialogShown()
     {
         foreach (var open in _openDialogs)
-            if (_dialogsDictionary.TryGetValue(open, out var n) && n.ActiveInHierarchy && n.Rect.LocalPosition.Y > DialogBase.HiddenY / 2)
+            // One still sliding in counts: it is on its way to the screen and needs the dim when it gets there.
+            if (_dialogsDictionary.TryGetValue(open, out var n) && n.ActiveInHierarchy)
                 return true;
         return false;
     }

@@ -59,6 +59,46 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Contains("illust/broken.png", _log.Lines[1]);
     }
 
+    public static TheoryData<string, byte[], string> Unshowable()
+    {
+        var good = TestFiles.Png(8, 8, new byte[8 * 8 * 4]);
+        var huge = TestFiles.Png(1, 1, new byte[4]);
+        // Same file, its header claiming 20000 x 20000: the decoder would allocate 1.6 GB for it.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 20000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 20000);
+        return new()
+        {
+            { "truncated", good[..(good.Length - 20)], "cut short" },
+            { "header only", good[..33], "no picture data" },
+            { "text", "<html>not found</html>"u8.ToArray(), "not a PNG file" },
+            { "jpeg", [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, 0x4A, 0x46, 0x49, 0x46], "not a PNG file" },
+            { "empty", [], "empty" },
+            { "huge", huge, "20000 x 20000 pixels is above the size limit" },
+            { "broken data", CorruptData(good), "cannot be decoded" },
+        };
+    }
+
+    private static byte[] CorruptData(byte[] png)
+    {
+        var copy = (byte[])png.Clone();
+        // Inside the IDAT body, past its two-byte zlib header.
+        for (int i = 8 + 25 + 8 + 2; i < 8 + 25 + 8 + 8; i++) copy[i] ^= 0x5A;
+        return copy;
+    }
+
+    [Theory]
+    [MemberData(nameof(Unshowable))]
+    public void A_picture_that_cannot_be_shown_is_logged_with_its_real_reason(string name, byte[] bytes, string reason)
+    {
+        Put($"illust/{name}.png", bytes);
+        Assert.True(_store.LoadSprite("illust/" + name).IsEmpty);
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains($"illust/{name}.png: ", line);
+        Assert.Contains(reason, line);
+        Assert.DoesNotContain('\0', line);
+        Assert.Null(PictureCheck.Problem(TestFiles.Png(8, 8, new byte[8 * 8 * 4])));
+    }
+
     [Fact]
     public void Prefetched_pictures_load_as_without_the_hint_and_only_the_load_logs()
     {

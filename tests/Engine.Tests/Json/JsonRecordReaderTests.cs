@@ -45,7 +45,9 @@ public class JsonRecordReaderTests
     public static TheoryData<string, string> Refused => new()
     {
         { """{"StageId":"3"}""", "StageId" },
-        { """{"StageId":1.5}""", "StageId" },
+        { """{"StageId":3e10}""", "StageId" },
+        { """{"TrapCount":1e30}""", "TrapCount" },
+        { """{"StageId":null}""", "StageId" },
         { """{"StageName":7}""", "StageName" },
         { """{"Section":{"SectionID":1}}""", "Section" },
         { """{"StageId":1""", "" },
@@ -65,6 +67,31 @@ public class JsonRecordReaderTests
         Assert.Null(c);
         Assert.False(string.IsNullOrEmpty(error));
         Assert.Contains(mentioned, error);
+    }
+
+    public static TheoryData<string, int, long, string?> Numbers => new()
+    {
+        { """{"StageId":3,"TrapCount":7}""", 3, 7, null },
+        { """{"StageId":3.0,"TrapCount":7.00}""", 3, 7, null },
+        { """{"StageId":3e0,"TrapCount":7E+0}""", 3, 7, null },
+        { """{"StageId":30e-1,"TrapCount":-0.0}""", 3, 0, null },
+        { """{"StageId":2.7,"TrapCount":7}""", 2, 7, "StageId: 2.7 is not a whole number; read as 2" },
+        { """{"StageId":-2.7,"TrapCount":7}""", -2, 7, "StageId: -2.7 is not a whole number; read as -2" },
+        { """{"StageId":1,"TrapCount":9007199254740993}""", 1, 9007199254740993, null },
+        { """{"Section":[{"SectionID":1},{"SectionID":1.5}],"StageId":1,"TrapCount":0}""", 1, 0, "Section[1].SectionID: 1.5 is not a whole number; read as 1" },
+        { """{"StageId":1,"stageid":4,"TrapCount":0}""", 4, 0, "stageid: given more than once; the last one is read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Integer_members_take_whole_numbers_in_any_form_and_cut_fractions_with_a_warning_by_path(string json, int stageId, long trapCount, string? warning)
+    {
+        var warnings = new List<string>();
+        Assert.True(JsonRecordReader.TryRead<Case>(json, out var c, out var error, warnings), error);
+        Assert.Equal(stageId, c!.StageId);
+        Assert.Equal(trapCount, c.TrapCount);
+        if (warning == null) Assert.Empty(warnings);
+        else Assert.Equal(warning, Assert.Single(warnings));
     }
 
     [Fact]

@@ -17,6 +17,13 @@ public class LifecycleTests
         protected internal override void OnDestroyed() => Calls.Add("destroyed");
         public void Ping() => Calls.Add("ping");
 
+        public int Checks;
+
+        public void Throwing()
+        {
+            if (++Checks % 2 == 1) throw new InvalidOperationException("broken check");
+        }
+
         public System.Collections.IEnumerator Counting(List<double> at)
         {
             at.Add(Runtime!.Clock.Time);
@@ -83,6 +90,22 @@ public class LifecycleTests
         t.Frames(20);
         Assert.Single(at);
         Assert.Single(probe.Calls, c => c == "ping");
+    }
+
+    [Fact]
+    public void A_repeating_call_that_throws_is_logged_and_goes_on_until_cancelled()
+    {
+        using var t = new TestRuntime();
+        var probe = t.Runtime.Tree.AddRoot(new Node("n")).AddComponent<Probe>();
+        probe.InvokeRepeating(nameof(Probe.Throwing), 0f, 1f);
+        t.Frames(181, 1f / 60);
+        Assert.Equal(4, probe.Checks);
+        Assert.Equal(2, t.Log.Lines.Count(l => l.Contains("broken check")));
+        Assert.True(probe.IsInvoking(nameof(Probe.Throwing)));
+
+        probe.CancelInvoke(nameof(Probe.Throwing));
+        t.Frames(120, 1f / 60);
+        Assert.Equal(4, probe.Checks);
     }
 
     [Fact]

@@ -23,6 +23,25 @@ public class MaxAdManagerTests
         Assert.Equal(0, g.Log.Count(Interstitial));
     }
 
+    [Fact]
+    public void Destroyed_it_leaves_no_handler_on_the_sdk()
+    {
+        using var g = AdFixture.Start();
+        var ads = AdFixture.Ads(g);
+        var max = MaxAdManager.Instance!;
+        g.Rt.Tree.Destroy(max);
+        g.Frame();
+        int lines = g.Log.Lines.Count;
+
+        ads.MakeInterstitialReady();
+        ads.MakeRewardedReady();
+        ads.LoadBanner();
+        ads.FailInterstitialLoad();
+        ads.FailRewardedLoad();
+
+        Assert.Equal(lines, g.Log.Lines.Count);
+    }
+
     [Theory]
     [InlineData(2, new[] { false, true, false, true, false })]
     [InlineData(1, new[] { true, true, true })]

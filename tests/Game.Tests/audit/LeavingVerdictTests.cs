@@ -18,6 +18,8 @@ public class LeavingVerdictTests
         s["TrapCount"] = 1;
         s["TrapTime"] = 1.0;
         s["TrapAdmobRatio1"] = 100;
+        // Left at the shipped weight, the second network would take one draw in a hundred.
+        s["TrapAdgRatio"] = 0;
     }));
 
     private static ScriptedRectangleAdView TrapView(GameHarness g) =>

@@ -43,7 +43,8 @@ public class FetchIndicatorTests
         g.Seconds(0.5);
         Assert.True(Indicator(g).ShowsFailure);
         Assert.False(Indicator(g).IsSpinning);
-        Assert.Equal(FetchIndicator.FailedText, Message(g));
+        // A broken document is not the network's fault, and the line says so.
+        Assert.Equal(offline ? FetchIndicator.FailedText : OffLineDialog.Wording(ContentFailure.Unusable, false).Text, Message(g));
         // The checks run on as before.
         Assert.InRange(g.Game.GetRemoteCount, 0, 2);
 

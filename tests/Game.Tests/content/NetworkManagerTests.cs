@@ -39,6 +39,32 @@ public class NetworkManagerTests
     }
 
     [Fact]
+    public void A_callback_that_throws_is_called_once_and_the_queue_goes_on()
+    {
+        using var q = new Queue();
+        q.Http.Serve("/api/first", "{}");
+        q.Http.Serve("/api/second", "{}");
+        int calls = 0;
+        var broken = q.Request("/api/first");
+        broken.callback = (_, _) =>
+        {
+            calls++;
+            throw new InvalidOperationException("broken callback");
+        };
+        q.Net.connect(broken);
+        q.Net.connect(q.Request("/api/second"));
+
+        for (int i = 0; i < 12; i++)
+        {
+            try { q.Frame(); }
+            catch (InvalidOperationException) { }
+        }
+
+        Assert.Equal(1, calls);
+        Assert.Equal(new[] { (NetStatusID.SUCCESS, "{}") }, q.Results);
+    }
+
+    [Fact]
     public void Serves_one_request_at_a_time_in_order_with_the_query_built_from_the_ids()
     {
         using var q = new Queue();

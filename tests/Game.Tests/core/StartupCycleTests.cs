@@ -8,7 +8,7 @@ namespace Game.Tests.Core;
 
 public class StartupCycleTests
 {
-    private static bool OfflineDialogShown(GameHarness g) =>
+    internal static bool OfflineDialogShown(GameHarness g) =>
         g.Node("OffLineDialog").ActiveInHierarchy && Math.Abs(g.Node("OffLineDialog").Rect.LocalPosition.Y) < 0.5f;
 
     [Fact]
@@ -73,24 +73,6 @@ public class StartupCycleTests
         Assert.False(g.Game.LoadDone);
         Assert.True(OfflineDialogShown(g));
         Assert.True(g.Log.Has("content document unreadable"));
-    }
-
-    [Fact]
-    public void An_error_status_reply_is_read_as_a_body()
-    {
-        var http = new FakeHttp();
-        http.Serve("/content.json", File.ReadAllText(Repo.ShippedContent), HttpStatusCode.InternalServerError);
-        using var g = new GameHarness(http: http, serveContent: false);
-        g.StartToTitle();
-    }
-
-    [Fact]
-    public void Data_a_replaces_Data_even_when_empty()
-    {
-        using var g = new GameHarness(contentJson: "{\"Data\":[{\"StageId\":1,\"Section\":[{}]}],\"Data_a\":[],\"StatusAndroid\":{}}");
-        g.StartToTitle();
-        Assert.Empty(RemoteDataManager.GetData()!);
-        Assert.Empty(g.Game.levelSaveDataList);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Game.Content;
 using Game.Core;
+using Game.Play;
 using Game.Tests.Play;
 using Game.Tests.Support;
 using Game.Ui;
@@ -13,23 +14,27 @@ public class FullPlayTests
 
     private static bool Shown(GameHarness g, string dialog) => g.Node(dialog).ActiveInHierarchy && PlayDriver.DialogShown(g, dialog);
 
-    [Fact]
-    public void Every_shipped_case_is_played_to_its_end_and_the_save_records_it()
+    /// <summary>The shipped content, and the shipped cases with the kinds of play moved to other cases and questions.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_shipped_case_is_played_to_its_end_and_the_save_records_it(bool everyKind)
     {
         var dir = Directory.CreateTempSubdirectory("full-play-").FullName;
         int caseCount;
-        using (var g = PlayDriver.NewGame())
+        using (var g = PlayDriver.NewGame(everyKind ? KindsContent.Document() : null))
         {
             g.StartToTitle();
             g.Tap("TopLayer/btn_start");
             var data = RemoteDataManager.GetData()!;
             caseCount = data.Length;
+            var screens = new HashSet<string>();
             for (int stage = 0; stage < data.Length; stage++)
             {
                 var sections = data[stage].Section!;
                 for (int section = 0; section < sections.Length; section++)
                 {
-                    AnswerQuestion(g, stage, section, sections[section]);
+                    screens.Add(AnswerQuestion(g, stage, section, sections[section]));
                     bool last = section == sections.Length - 1;
                     ThroughClearAndAnswer(g, last);
                     if (last && stage < data.Length - 1)
@@ -41,6 +46,7 @@ public class FullPlayTests
                 }
             }
 
+            Assert.Equal(new[] { "ItemPlayLayer", "PlayLayer", "ShindanLayer" }, screens.Order());
             var gm = g.Game;
             Assert.All(gm.levelSaveDataList.Take(caseCount), r => Assert.Equal(StageStatus.Clear, r.Status));
             Assert.Equal(data.Select(d => d.Section!.Length), gm.levelSaveDataList.Take(caseCount).Select(r => r.clearLevel));
@@ -57,15 +63,31 @@ public class FullPlayTests
             Assert.Contains($"{{\"level_number\":{i},\"stage_id\":{i + 1},\"status\":2,", save);
     }
 
-    private static void AnswerQuestion(GameHarness g, int stage, int section, EtokiSection data)
+    /// <summary>Answers the question right on the screen that serves it, and says which screen that was.</summary>
+    private static string AnswerQuestion(GameHarness g, int stage, int section, EtokiSection data)
     {
-        Assert.True(g.Until(() => Layer == "PlayLayer" && Shown(g, "QuestionDialog"), 8), $"no question for case {stage + 1} question {section + 1} (on {Layer})");
+        var screen = PlayRouter.LayerFor(stage, section);
+        if (section == 0 && screen == "PlayLayer" && RemoteDataManager.GetData()![stage].Comparison && g.Game.iSComparison)
+        {
+            Assert.True(g.Until(() => g.Node("PlayLayer/BeforeImage").ActiveInHierarchy, 8), $"case {stage + 1} did not open on its before picture");
+            g.Seconds(2.1);
+            g.Tap("PlayLayer/TouchBefore");
+        }
+        Assert.True(g.Until(() => Layer == screen && Shown(g, "QuestionDialog"), 8), $"no question for case {stage + 1} question {section + 1} (on {Layer})");
         g.Seconds(0.6);
         Assert.Equal(stage, g.Game.SelectStageNumber);
         Assert.Equal(section, g.Game.CurrentSection);
         PlayDriver.CloseQuestion(g);
 
-        if (string.IsNullOrEmpty(data.Correct))
+        if (PlayRouter.ItemSectionAt(stage, section) is { } item)
+        {
+            var choices = screen == "ShindanLayer" ? "ShindanSelect" : "ItemSelect";
+            var confirm = screen == "ShindanLayer" ? "ShindanConfirm" : "ItemConfirm";
+            g.Tap($"{screen}/{choices}/btn_{(char)('A' + item.CorrectNumber - 1)}");
+            g.Seconds(0.4);
+            g.Tap($"{screen}/{confirm}/btn_yes");
+        }
+        else if (string.IsNullOrEmpty(data.Correct))
         {
             PlayDriver.TapPixel(g, data.AnswerX, data.AnswerY);
         }
@@ -83,6 +105,7 @@ public class FullPlayTests
             g.Tap("MojiSelectionDialog/summary/btn_ok");
         }
         Assert.True(g.Until(() => Layer == "ClearLayer", 3), $"case {stage + 1} question {section + 1} was not judged right (on {Layer})");
+        return screen;
     }
 
     private static void ThroughClearAndAnswer(GameHarness g, bool lastOfCase)
@@ -93,7 +116,7 @@ public class FullPlayTests
         Assert.True(g.Until(() => Layer == "NextLayer", 3), "no answer screen");
         g.Seconds(0.3);
         g.Tap("NextLayer/btn_next");
-        if (!lastOfCase) Assert.True(g.Until(() => Layer == "PlayLayer", 3), "the next question did not follow");
+        if (!lastOfCase) Assert.True(g.Until(() => Layer == PlayRouter.CurrentLayerName, 3), "the next question did not follow");
     }
 
     // Every few verdict screens a trap overlay interrupts after its delay; its close button gives the screen back.

@@ -118,7 +118,8 @@ public class QandADialogTests
         Assert.Equal(-2000f, DialogY(g), 1);
         Assert.Equal(0f, g.Node("HintDialog").Rect.LocalPosition.Y, 1);
         Assert.True(AdFixture.Ads(g).BannerVisible);
-        Assert.False(UIManager.Instance!.OverFade!.Enabled);
+        // The opened hint is still on screen, so taps beside it must not reach the play screen.
+        Assert.True(UIManager.Instance!.OverFade!.Enabled);
         Assert.True(g.Log.Has("### QandA MaxAdManager.Instance.ShowBanner"));
         Assert.Equal(5, gm.HintCount);
     }

@@ -44,12 +44,19 @@ internal static class PlayDriver
         g.Seconds(0.6);
     }
 
-    /// <summary>Closes the question dialog and waits until taps are judged.</summary>
+    /// <summary>Closes the question dialog (and the picture dialog that follows a question with a picture) and waits until taps are judged.</summary>
     public static void CloseQuestion(GameHarness g)
     {
         g.Tap("QuestionDialog/btn_close");
         Assert.True(g.Until(() => g.Game.isPlaying, 2), "play never began after the question closed");
         g.Seconds(0.4);
+        // The picture dialog opens when the dimmer has faded (0.3 s) and has slid in by now.
+        if (DialogShown(g, "QuestionImageDialog"))
+        {
+            g.Tap("QuestionImageDialog/btn_close");
+            Assert.True(g.Until(() => g.Game.isPlaying && !DialogShown(g, "QuestionImageDialog"), 2), "play never began after the picture closed");
+            g.Seconds(0.4);
+        }
         // Every few questions the review request follows the question: decline it once it takes taps.
         var review = (Game.Hints.ReviewDialog)UIManager.Instance!.GetDialog("ReviewDialog")!;
         if (!review.IsRequestPending && !DialogShown(g, "ReviewDialog")) return;
@@ -57,6 +64,22 @@ internal static class PlayDriver
         g.Tap("ReviewDialog/btn_close");
         Assert.True(g.Until(() => g.Game.isPlaying, 2), "play never came back after the review request closed");
         g.Seconds(0.4);
+    }
+
+    /// <summary>Title, then start at question <paramref name="section"/> of case <paramref name="stage"/> as the continue point.</summary>
+    public static void StartAt(GameHarness g, int stage, int section)
+    {
+        g.StartToTitle();
+        g.Game.LastCompletedLevel = stage;
+        g.Game.LastCompletedSection = section;
+        g.Tap("TopLayer/btn_start");
+    }
+
+    /// <summary>Waits until <paramref name="layer"/> shows with its question dialog up.</summary>
+    public static void UntilQuestion(GameHarness g, string layer, double seconds = 8)
+    {
+        Assert.True(g.Until(() => Layer(g) == layer && DialogShown(g, "QuestionDialog"), seconds), $"no question on {layer} (on {Layer(g)})");
+        g.Seconds(0.6);
     }
 
     public static void StartToPlaying(GameHarness g)

@@ -331,28 +331,6 @@ public class PlayLayerTests
     }
 
     [Fact]
-    public void A_missing_illustration_leaves_an_empty_frame_and_taps_are_still_judged()
-    {
-        var content = PlayDriver.Content(doc =>
-        {
-            doc["Data"]![0]!["Illust2"] = "no_such_picture.png";
-            var s = PlayDriver.Section(doc, 0, 0);
-            s["AnswerX"] = X;
-            s["AnswerY"] = Y;
-        });
-        using var g = PlayDriver.NewGame(content);
-        PlayDriver.StartToPlaying(g);
-        var play = PlayDriver.Play(g);
-
-        Assert.True(play.StageImage!.Sprite!.IsEmpty);
-        Assert.True(g.Node("PlayLayer/StageFrame").ActiveInHierarchy);
-        Assert.Equal(1f, play._spriteMagnification);
-        PlayDriver.TapPixel(g, X, Y);
-        g.Seconds(1.3);
-        Assert.Equal("ClearLayer", PlayDriver.Layer(g));
-    }
-
-    [Fact]
     public void In_debug_mode_the_overlay_covers_the_answer_and_a_tap_on_it_always_counts_as_right()
     {
         using var g = PlayDriver.NewGame(Rectangle(120, 80));

@@ -69,11 +69,12 @@ public class QuestionPanelTests
     }
 
     [Fact]
-    public void With_the_image_dialog_set_it_follows_every_question_and_its_close_gives_play_back()
+    public void With_the_image_dialog_set_it_follows_a_question_with_a_picture_and_its_close_gives_play_back()
     {
-        using var g = PlayDriver.NewGame();
+        var content = PlayDriver.Content(doc => PlayDriver.Section(doc, 0, 0)["QuestionImage"] = "case01_q3.png");
+        using var g = PlayDriver.NewGame(content);
         g.StartToTitle();
-        Question(g)._isQuestionImage = true;
+        Assert.True(Question(g)._isQuestionImage);
         g.Tap("TopLayer/btn_start");
         Assert.True(g.Until(() => PlayDriver.DialogShown(g, "QuestionDialog"), 6));
         g.Seconds(0.6);
@@ -82,8 +83,8 @@ public class QuestionPanelTests
         g.Seconds(0.35);
         var image = g.Node("QuestionImageDialog").GetComponent<QuestionImageDialog>()!;
         Assert.True(image.Node.Rect.LocalPosition.Y > -2000, "the image dialog did not open");
-        // A tap question without a picture: the image is empty, the close button the plain one.
-        Assert.True(image.QuestionImage!.Sprite!.IsEmpty);
+        // A tap question: the plain close button.
+        Assert.Equal("illust/question_image/case01_q3", image.QuestionImage!.Sprite!.Name);
         Assert.Equal("Image/layer/setting/btn_close_etoki", image.CloseImage!.Sprite!.Name);
 
         // The question dialog's own delayed step still gives play back at 0.5 s, under the image dialog.
@@ -95,6 +96,19 @@ public class QuestionPanelTests
         g.Seconds(0.6);
         Assert.True(g.Game.isPlaying);
         Assert.False(PlayDriver.DialogShown(g, "QuestionImageDialog"));
+    }
+
+    [Fact]
+    public void A_question_without_a_picture_goes_to_play_with_no_image_dialog()
+    {
+        using var g = PlayDriver.NewGame();
+        PlayDriver.StartToQuestion(g);
+        Assert.Equal("", PlayDriver.CurrentSection(g).QuestionImage);
+
+        g.Tap("QuestionDialog/btn_close");
+        g.Seconds(1);
+        Assert.False(PlayDriver.DialogShown(g, "QuestionImageDialog"));
+        Assert.True(g.Game.isPlaying);
     }
 
     [Fact]
@@ -135,6 +149,8 @@ public class QuestionPanelTests
         var play = PlayDriver.Play(g);
         play._isEffect = false;
         play._isTitle = true;
+        // With comparison switched off the card leads to the question, whatever the case's before picture.
+        g.Game.iSComparison = false;
         g.Tap("TopLayer/btn_start");
         Assert.True(g.Until(() => PlayDriver.Layer(g) == "PlayLayer", 2));
         g.Frame();

@@ -22,6 +22,8 @@ public sealed class CaseFileTests
                 ["Suspect"] = $"容疑者{i + 1}",
                 ["Special"] = $"特記{i + 1}",
             };
+        // The cases are copies of the shipped first case, which has texts of its own.
+        doc["Data"]![2]!.AsObject().Remove("CaseFile");
         return doc.ToJsonString();
     }
 

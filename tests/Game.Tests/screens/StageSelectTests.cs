@@ -153,15 +153,6 @@ public class StageSelectTests
     }
 
     [Fact]
-    public void No_cases_give_an_empty_list_and_0_of_0()
-    {
-        using var g = FlowFixture.Started(FlowFixture.Content(0));
-        g.Enter("StageSelectLayer");
-        Assert.Empty(g.Node("StageSelectLayer/ScrollView/Viewport/Content").Children);
-        Assert.Equal("0/0", g.Node("StageSelectLayer/stage_text").GetComponent<Text>()!.Value);
-    }
-
-    [Fact]
     public void A_missing_picture_leaves_the_frame_empty()
     {
         using var g = FlowFixture.Started(FlowFixture.Content(1).Replace("case01_before.png", "gone.png"));

@@ -6,7 +6,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Ui;
 using Sdk;
-using Sdk.Analytics;
+using Sdk.Testing;
 
 namespace Game.Tests.Support;
 
@@ -41,10 +41,7 @@ public sealed class GameHarness : IDisposable
             WallClock = wallClock,
         });
         Rt.SetService(new LaunchSettings { ContentUrl = ContentUrl });
-        var sdk = notifications == null
-            ? new SdkServices { Analytics = Analytics, SecondAnalytics = SecondAnalytics }
-            : new SdkServices { Analytics = Analytics, SecondAnalytics = SecondAnalytics, Notifications = notifications(Rt) };
-        Rt.SetService(sdk);
+        Rt.SetService(ScriptedServices.Create(Analytics, SecondAnalytics, notifications?.Invoke(Rt)));
         GameScene.Load(Rt);
     }
 

@@ -1,4 +1,6 @@
-namespace Sdk.Analytics;
+using Sdk.Analytics;
+
+namespace Sdk.Testing;
 
 /// <summary>The test double: keeps the events in order; a test says whether dependencies are available.</summary>
 public sealed class RecordingAnalytics : IAnalytics
