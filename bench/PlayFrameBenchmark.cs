@@ -1,8 +1,5 @@
-using System.Net;
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Core;
@@ -28,26 +25,8 @@ public class PlayFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var root = RepoRoot();
         _dataDir = Directory.CreateTempSubdirectory("bench-play-").FullName;
-        var content = File.ReadAllText(Path.Combine(root, "content", "content.json"));
-        _rt = new GameRuntime(new RuntimeOptions
-        {
-            AssetsRoot = Path.Combine(root, "assets"),
-            DataDir = _dataDir,
-            Log = new QuietLog(),
-            Input = new ScriptedInput(),
-            HttpHandler = new OneDocument(content),
-        });
-        _rt.SetService(new LaunchSettings { ContentUrl = "https://content.bench/content.json" });
-        GameScene.Load(_rt);
-        for (int i = 0; i < 600 && !(GameManager.Instance?.LoadDone ?? false); i++)
-        {
-            Thread.Sleep(1);
-            _rt.Step(1.0 / 60);
-        }
-        if (GameManager.Instance?.LoadDone != true) throw new InvalidOperationException("the content never arrived");
-        _rt.Run(0.5);
+        _rt = BenchGame.Start(BenchGame.ShippedContent(), _dataDir);
     }
 
     [IterationSetup]
@@ -83,30 +62,5 @@ public class PlayFrameBenchmark
     {
         _rt.Dispose();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
-
-    private static string RepoRoot()
-    {
-        var baked = typeof(PlayFrameBenchmark).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "RepoRoot")?.Value;
-        if (baked != null && File.Exists(Path.Combine(baked, "Game.slnx"))) return baked;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return dir.FullName;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("run the benchmarks from inside the repository");
-    }
-
-    private sealed class OneDocument(string body) : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body, Encoding.UTF8, "application/json") });
-    }
-
-    private sealed class QuietLog : ILogSink
-    {
-        public void Info(string message) { }
-        public void Warning(string message) { }
-        public void Error(string message) { }
     }
 }

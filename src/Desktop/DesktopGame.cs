@@ -35,8 +35,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _quitAfterDraw;
     private bool _shutDown;
     private bool _firstFrameLogged;
+    private readonly bool _drawOnlyWhatIsSeen;
     private bool _resizing;
     private int _targetFrameRate;
+    private readonly FrameTimings? _timings;
     private double _titleTimer;
     private int _titleFrames;
 
@@ -58,6 +60,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = WindowTitle;
         IsMouseVisible = true;
         IsFixedTimeStep = !options.FixedStep;
+        if (options.FixedStep) _timings = new FrameTimings(host.Log);
+        // A timed or scripted run is looked at only through its screenshots: the frames between are stepped
+        // and not drawn. DRAW_EVERY_FRAME=1 draws them all, to measure what a frame costs.
+        _drawOnlyWhatIsSeen = options.FixedStep && Environment.GetEnvironmentVariable("DRAW_EVERY_FRAME") != "1";
         if (options.Seconds is { } s) _framesToRun = Math.Max(1, (long)Math.Round(s / FixedStepSeconds));
         host.UseDeviceInput(new MonoGameInput(() => Window.ClientBounds.Height, () => IsActive));
         if (host.Script != null) host.Script.ShotRequested = file => _pendingShots.Add(host.ShotPath(file));
@@ -111,17 +117,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var now = _real.Elapsed;
         var real = now - _lastReal;
         _lastReal = now;
+        _timings?.BeginStep();
         if (_options.FixedStep)
             Host.Step(FixedStepSeconds, FixedStepSeconds, ToggleFullScreen);
         else
             Host.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStep.TotalSeconds), real.TotalSeconds, ToggleFullScreen);
         _framesStepped++;
+        _timings?.EndStep(Host.Runtime.Clock.Time);
         ApplyFrameRate();
 
         if (Host.Runtime.QuitRequested) _quitAfterDraw = true;
         if (_framesToRun >= 0 && _framesStepped >= _framesToRun) _quitAfterDraw = true;
         // A script on its own ends the run when it is played out.
         if (_framesToRun < 0 && Host.Script is { IsFinished: true }) _quitAfterDraw = true;
+        if (_drawOnlyWhatIsSeen && _firstFrameLogged && _pendingShots.Count == 0 && !_quitAfterDraw) SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -130,8 +139,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_renderer == null || _target == null || _batch == null || _shutDown) return;
         Host.BuildDrawList(_drawList);
         GraphicsDevice.SetRenderTarget(_target);
-        GraphicsDevice.Clear(XColor.Black);
-        _renderer.Render(_drawList);
+        _renderer.Textures.Frame = _framesStepped;
+        // The canvas target keeps its pixels: a frame that would draw the same as the last is not drawn again.
+        if (!_renderer.ShowsAlready(_drawList))
+        {
+            GraphicsDevice.Clear(XColor.Black);
+            _renderer.Render(_drawList);
+        }
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(XColor.Black);
 
@@ -141,6 +155,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _batch.Draw(_target, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), XColor.White);
         _batch.End();
         base.Draw(gameTime);
+        _timings?.Drew();
 
         foreach (var file in _pendingShots) SaveScreenshot(file);
         _pendingShots.Clear();
@@ -165,6 +180,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_shutDown || _host == null) return;
         _shutDown = true;
+        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer?.Textures);
         _host.Runtime.Quit();
         if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
     }

@@ -25,9 +25,14 @@ public sealed class GameHost : IDisposable
 {
     public const string FontPath = "fonts/VL-Gothic-Regular.ttf";
 
+    /// <summary>The layouts of what the first screen shows (the title under the header); only their pictures are decoded ahead.</summary>
+    public static readonly string[] FirstScreenLayouts = ["00_canvas.json", "10_TopLayer.json", "20_header.json"];
+
     private readonly FileLog? _fileLog;
     private ContentServerHost? _server;
     private Task<ContentServerHost?>? _serverStart;
+    private Uri? _embeddedContent;
+    private bool _networkUnresponsive;
 
     /// <param name="options">the command line</param>
     /// <param name="deviceInput">the window's mouse and keyboard; a script takes their place</param>
@@ -67,10 +72,20 @@ public sealed class GameHost : IDisposable
 
         if (!options.Demo)
         {
-            if (options.ContentUrl == null) _serverStart = Task.Run(StartServerAsync);
-            Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), Log));
+            if (options.ContentUrl == null)
+            {
+                // The port is chosen here, so that the game can be built with its address while the server starts.
+                if (FreeLoopbackPort() is { } port)
+                {
+                    _embeddedContent = new Uri($"https://127.0.0.1:{port}/content.json");
+                    _serverStart = Task.Run(() => StartServerAsync(port));
+                }
+            }
+            Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
         }
     }
+
+    public const int ScriptedSeed = 20261224;
 
     public HostOptions Options { get; }
     public string DataDir { get; }
@@ -91,7 +106,11 @@ public sealed class GameHost : IDisposable
         if (Script == null) Runtime.InputSource = deviceInput;
     }
 
-    /// <summary>Builds the scene: the game, pointed at its content, or the engine's demo with --demo.</summary>
+    /// <summary>
+    /// Builds the scene: the game, pointed at its content, or the engine's demo with --demo. The embedded
+    /// server need not be up yet: the game's requests wait for it in the background, so the window draws
+    /// and the scene is built while it starts.
+    /// </summary>
     public void Start()
     {
         if (Options.Demo)
@@ -100,6 +119,9 @@ public sealed class GameHost : IDisposable
             return;
         }
         ContentUrl = ResolveContent();
+        // A timed or scripted run is repeatable: the game's dice (which ad network shows, the order of the
+        // answer choices) fall the same way each time.
+        if (Options.FixedStep) Runtime.SetService(new Random(ScriptedSeed));
         Runtime.SetService(new LaunchSettings
         {
             ContentUrl = ContentUrl?.ToString(),
@@ -120,18 +142,38 @@ public sealed class GameHost : IDisposable
             Log.Error("--content-url is not an http or https address: " + Options.ContentUrl);
             return null;
         }
-        _server = _serverStart?.GetAwaiter().GetResult();
-        if (_server == null) return null;
-        Runtime.Http.PinCertificate(_server.Certificate);
-        return new Uri(_server.BaseUrl, "content.json");
+        if (_serverStart == null || _embeddedContent == null) return null;
+        Runtime.Http.HoldUntil(_serverStart.ContinueWith(started =>
+        {
+            if (started.Result is { } server) Runtime.Http.PinCertificate(server.Certificate);
+        }, TaskScheduler.Default));
+        return _embeddedContent;
     }
 
-    private async Task<ContentServerHost?> StartServerAsync()
+    // Null (logged) on a machine without a usable loopback: the game then starts offline.
+    private int? FreeLoopbackPort()
+    {
+        try
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            return port;
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Log.Error("content server did not start: no loopback port: " + e.Message);
+            return null;
+        }
+    }
+
+    private async Task<ContentServerHost?> StartServerAsync(int port)
     {
         var contentDir = Path.GetFullPath(Options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         try
         {
-            return await ContentServerHost.StartAsync(new ContentServerOptions { ContentDir = contentDir, DataDir = DataDir, Log = Log })
+            return await ContentServerHost.StartAsync(new ContentServerOptions { ContentDir = contentDir, DataDir = DataDir, Log = Log, Port = port })
                 .ConfigureAwait(false);
         }
         catch (Exception e)
@@ -145,10 +187,30 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame: the script's input for it, then the game's step, then the keys the host answers.</summary>
     public void Step(double seconds, double realSeconds, Action? toggleFullScreen)
     {
+        if (Options.FixedStep) AwaitNetwork();
         Script?.BeforeStep(Runtime);
         Runtime.Step(seconds, realSeconds);
         if (Runtime.Input.KeyPressed("Escape")) Back();
         if (Runtime.Input.KeyPressed("F11")) toggleFullScreen?.Invoke();
+    }
+
+    /// <summary>Longest a timed or scripted frame waits for the network before it goes on.</summary>
+    public static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(30);
+
+    // A timed or scripted frame takes a fraction of a millisecond, a download tens of them: without this
+    // a reply would land a different number of frames later on each run and machine (and a large document
+    // would outlast the game's own patience). So, as the tests do, the frame waits for what is in flight,
+    // and a reply is in the game the frame after it was asked for.
+    // A server that never answers is waited for once; after that the run goes on at its own pace and the
+    // game's time-outs deal with it.
+    private void AwaitNetwork()
+    {
+        if (_networkUnresponsive || Runtime.Http.Running == 0) return;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Runtime.Http.Running > 0 && waited.Elapsed < NetworkWait) Thread.Sleep(1);
+        if (Runtime.Http.Running == 0) return;
+        _networkUnresponsive = true;
+        Log.Warning($"the network is still busy after {NetworkWait.TotalSeconds:0} s; the run no longer waits for it");
     }
 
     public void BuildDrawList(DrawList list) => DrawListBuilder.Build(Runtime.Tree, list);

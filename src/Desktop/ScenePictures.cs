@@ -4,8 +4,8 @@ using Engine.Core;
 namespace Desktop;
 
 /// <summary>
-/// Every string in a folder of layout files, read without building anything: the picture names among
-/// them are what the scene will load first, so their decoding can start while the window opens. The
+/// Every string in some layout files of a folder, read without building anything: the picture names among
+/// them are what the first screen shows, so their decoding can start while the window opens. The
 /// asset store sorts the pictures from the rest.
 /// </summary>
 internal static class ScenePictures
@@ -16,12 +16,14 @@ internal static class ScenePictures
         AllowTrailingCommas = true,
     };
 
-    public static IReadOnlyCollection<string> Names(string folder, ILogSink log)
+    /// <param name="files">file names in the folder to read; the others are passed over</param>
+    public static IReadOnlyCollection<string> Names(string folder, IReadOnlyCollection<string> files, ILogSink log)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         if (!Directory.Exists(folder)) return names;
         foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
         {
+            if (!files.Contains(Path.GetFileName(file))) continue;
             try
             {
                 using var document = JsonDocument.Parse(File.ReadAllBytes(file), Reading);

@@ -5,7 +5,7 @@ public sealed class ScenePicturesTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("scene-pictures-").FullName;
 
     [Fact]
-    public void Every_string_of_the_layouts_is_a_candidate_and_a_broken_file_only_loses_its_own()
+    public void Every_string_of_the_named_layouts_is_a_candidate_and_a_broken_file_only_loses_its_own()
     {
         File.WriteAllText(Path.Combine(_dir, "10_a.json"), """
             // a layer
@@ -13,14 +13,16 @@ public sealed class ScenePicturesTests : IDisposable
               "children": [ { "name": "b", "components": { "List": { "_items": ["Image/a/one", { "Sprite": "Image/a/two" }] } } } ] } }
             """);
         File.WriteAllText(Path.Combine(_dir, "20_broken.json"), """{ "root": { "Sprite": "Image/b/bg" """);
+        File.WriteAllText(Path.Combine(_dir, "30_later.json"), """{ "root": { "name": "L", "components": { "Image": { "Sprite": "Image/l/bg" } } } }""");
         var log = new MemoryLog();
 
-        var names = ScenePictures.Names(_dir, log);
+        var names = ScenePictures.Names(_dir, ["10_a.json", "20_broken.json"], log);
 
         Assert.Equal(new HashSet<string> { "Image/a/bg", "Image/a/one", "Image/a/two", "A", "b" }, names.ToHashSet());
         Assert.DoesNotContain("Image/b/bg", names);
+        Assert.DoesNotContain("Image/l/bg", names);
         Assert.Contains(log.Infos, l => l.Contains("20_broken.json"));
-        Assert.Empty(ScenePictures.Names(Path.Combine(_dir, "missing"), log));
+        Assert.Empty(ScenePictures.Names(Path.Combine(_dir, "missing"), ["10_a.json"], log));
     }
 
     public void Dispose() => Directory.Delete(_dir, true);

@@ -25,6 +25,7 @@ public sealed class AssetBuild
 
         var items = new JsonArray();
         var cases = BuildCases(rasterizer, outputs, items, problems);
+        StageThumbnails.Add(cases, outputs);
         new PictureBuilder(rasterizer).Build(_layout.Pictures, outputs);
         problems.AddRange(MissingItemPictures(items, outputs));
         new TemplateBuilder(rasterizer).Build(_layout.Interface, outputs);

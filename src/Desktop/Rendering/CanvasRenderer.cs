@@ -26,6 +26,9 @@ public sealed class CanvasRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private XRectangle _currentClip;
+    private DrawCommand[] _last = [];
+    private int _lastCount;
+    private bool _hasLast;
 
     /// <param name="fontData">the TrueType font for every text; null draws no text</param>
     public CanvasRenderer(GraphicsDevice device, byte[]? fontData, ILogSink log)
@@ -60,14 +63,47 @@ public sealed class CanvasRenderer : IDisposable
 
     private static XRectangle FullTarget => new(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
 
+    /// <summary>
+    /// Whether the target holds <paramref name="list"/> drawn already: the last list rendered had the same
+    /// commands. The pictures in it count as drawn this frame.
+    /// </summary>
+    public bool ShowsAlready(DrawList list)
+    {
+        var items = list.Items;
+        if (!_hasLast || items.Length != _lastCount) return false;
+        for (int i = 0; i < items.Length; i++)
+            if (!Same(items[i], _last[i])) return false;
+        foreach (ref readonly var cmd in items)
+            if (cmd.Sprite is { } sprite) _textures.MarkDrawn(sprite.Texture);
+        _textures.EndFrame();
+        return true;
+    }
+
     /// <summary>Draws <paramref name="list"/> into the render target that is currently set.</summary>
     public void Render(DrawList list)
     {
+        Remember(list);
         _currentClip = FullTarget;
         _device.ScissorRectangle = _currentClip;
-        Begin();
-        foreach (ref readonly var cmd in list.Items)
+        // What an opaque full-canvas picture covers is never seen: start at the last such one, and write
+        // it without blending (there is nothing under it to blend with).
+        var items = list.Items;
+        int from = LastCover(items);
+        bool opaqueFirst = from > 0 || (items.Length > 0 && Covers(items[0]));
+        Begin(opaqueFirst ? BlendState.Opaque : BlendState.AlphaBlend);
+        for (int i = from; i < items.Length; i++)
         {
+            if (opaqueFirst && i == from + 1)
+            {
+                _batch.End();
+                Begin();
+            }
+            var cmd = items[i];
+            // A cover waiting at alpha 0 to catch taps shows nothing.
+            if (cmd.Color.A <= 0f) continue;
+            // Dimmers stacked on one another (two dialogs' shades) are one fill of their combined alpha.
+            while (cmd.Kind == DrawKind.Fill && i + 1 < items.Length && SameFill(cmd, items[i + 1]))
+                cmd.Color = cmd.Color.WithAlpha(1f - (1f - cmd.Color.A) * (1f - Math.Clamp(items[++i].Color.A, 0f, 1f)));
             var clip = cmd.Clip is { } c ? ClipToTarget(c) : FullTarget;
             if (clip != _currentClip)
             {
@@ -97,10 +133,56 @@ public sealed class CanvasRenderer : IDisposable
         _batch.End();
         _device.ScissorRectangle = FullTarget;
         _measurer?.TrimCaches();
+        _textures.EndFrame();
     }
 
-    private void Begin() =>
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+    private static readonly RectF CanvasBounds = new(-CanvasViewport.CanvasWidth / 2f, -CanvasViewport.CanvasHeight / 2f,
+        CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
+
+    internal static int LastCover(ReadOnlySpan<DrawCommand> items)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+            if (Covers(items[i])) return i;
+        return 0;
+    }
+
+    private static bool Covers(in DrawCommand cmd)
+    {
+        if (cmd.Clip != null || cmd.Color.A < 1f || cmd.Effect > 0.001f || cmd.Transform.M12 != 0 || cmd.Transform.M21 != 0) return false;
+        bool opaque = cmd.Kind switch
+        {
+            DrawKind.Fill => true,
+            DrawKind.Sprite or DrawKind.SlicedSprite => cmd.Sprite is { IsEmpty: false } s && s.Texture.IsOpaque == true,
+            _ => false,
+        };
+        if (!opaque) return false;
+        var a = NVector2.Transform(new NVector2(cmd.Rect.X, cmd.Rect.Y), cmd.Transform);
+        var b = NVector2.Transform(new NVector2(cmd.Rect.XMax, cmd.Rect.YMax), cmd.Transform);
+        return Math.Min(a.X, b.X) <= CanvasBounds.X && Math.Max(a.X, b.X) >= CanvasBounds.XMax
+            && Math.Min(a.Y, b.Y) <= CanvasBounds.Y && Math.Max(a.Y, b.Y) >= CanvasBounds.YMax;
+    }
+
+    private void Remember(DrawList list)
+    {
+        var items = list.Items;
+        if (_last.Length < items.Length) _last = new DrawCommand[Math.Max(items.Length, _last.Length * 2)];
+        items.CopyTo(_last);
+        _lastCount = items.Length;
+        _hasLast = true;
+    }
+
+    internal static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && a.Transform == b.Transform && a.Rect == b.Rect && a.Color == b.Color
+        && ReferenceEquals(a.Sprite, b.Sprite) && a.Uv == b.Uv && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.FontSize == b.FontSize && a.Align == b.Align && a.Wrap == b.Wrap && a.LineSpacing == b.LineSpacing
+        && a.Effect == b.Effect && a.Clip == b.Clip;
+
+    private static bool SameFill(in DrawCommand a, in DrawCommand b) =>
+        b.Kind == DrawKind.Fill && a.Rect == b.Rect && a.Transform == b.Transform && a.Clip == b.Clip
+        && a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B;
+
+    private void Begin(BlendState? blend = null) =>
+        _batch.Begin(SpriteSortMode.Deferred, blend ?? BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
 
     /// <summary>Straight alpha in, premultiplied out.</summary>
     public static XColor ToXna(Color c)

@@ -6,16 +6,25 @@ public static class PixelFilters
     /// <summary>Straight alpha to premultiplied, which the sprite batch's blending expects.</summary>
     public static byte[] Premultiply(byte[] rgba)
     {
-        var result = new byte[rgba.Length];
-        for (int i = 0; i < rgba.Length; i += 4)
+        var result = (byte[])rgba.Clone();
+        PremultiplyInPlace(result);
+        return result;
+    }
+
+    /// <summary>The same, over the caller's own pixels, for pictures whose straight copy is not kept; true when every pixel is opaque.</summary>
+    public static bool PremultiplyInPlace(Span<byte> rgba)
+    {
+        bool opaque = true;
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
-            result[i] = (byte)((rgba[i] * a + 127) / 255);
-            result[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            result[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-            result[i + 3] = (byte)a;
+            if (a == 255) continue;
+            opaque = false;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
         }
-        return result;
+        return opaque;
     }
 
     /// <summary>
@@ -23,9 +32,12 @@ public static class PixelFilters
     /// strength. Box blurs repeated <paramref name="passes"/> times come close to a gaussian; blurring
     /// premultiplied values keeps transparent edges from bleeding dark fringes.
     /// </summary>
-    public static byte[] DarkenedBlur(byte[] rgba, int width, int height, int radius, int passes, float brightness)
+    public static byte[] DarkenedBlur(byte[] rgba, int width, int height, int radius, int passes, float brightness) =>
+        DarkenedBlurOfPremultiplied(Premultiply(rgba), width, height, radius, passes, brightness);
+
+    /// <summary><see cref="DarkenedBlur"/> of pixels that are premultiplied already (read back from the GPU copy).</summary>
+    public static byte[] DarkenedBlurOfPremultiplied(byte[] pm, int width, int height, int radius, int passes, float brightness)
     {
-        var pm = Premultiply(rgba);
         var a = new float[pm.Length];
         for (int i = 0; i < pm.Length; i++) a[i] = pm[i];
         var b = new float[pm.Length];

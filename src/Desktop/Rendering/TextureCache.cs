@@ -5,13 +5,17 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's textures, made on first draw: the clean picture (kept in
-/// <see cref="EngineTexture.DeviceHandle"/>) and, for pictures drawn with an effect, a darkened, blurred copy.
+/// <see cref="EngineTexture.DeviceHandle"/>) and, for pictures drawn with an effect, a darkened, blurred
+/// copy (in <see cref="EngineTexture.EffectHandle"/>). A picture from a file is held once: its pixels are
+/// premultiplied in place, uploaded and let go. One not drawn for <see cref="IdleFrames"/> frames leaves the
+/// GPU too (a case's pictures once the case is over) and is decoded again if it comes back.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly List<Texture2D> _made = new();
-    private readonly Dictionary<EngineTexture, Texture2D> _blurred = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, long> _lastUsed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _idle = new();
+    private long _lastSweep;
 
     public TextureCache(GraphicsDevice device) => _device = device;
 
@@ -19,37 +23,89 @@ public sealed class TextureCache : IDisposable
     public int BlurPasses { get; init; } = 3;
     public float BlurBrightness { get; init; } = 0.35f;
 
+    /// <summary>Frames a reloadable picture may go undrawn before its GPU copies are let go.</summary>
+    public long IdleFrames { get; init; } = 300;
+
+    /// <summary>The game's frame number, set by the host before each draw: a run that skips draws still ages its pictures.</summary>
+    public long Frame { get; set; }
+
+    /// <summary>Pictures with a GPU copy now, for the measurements.</summary>
+    public int Held => _lastUsed.Count;
+
+    /// <summary>Bytes of the GPU copies held now (the clean and blurred ones), and the most held at once.</summary>
+    public long HeldBytes { get; private set; }
+    public long PeakBytes { get; private set; }
+
+    /// <summary>Counts a picture as drawn this frame without drawing it (it is on the screen already).</summary>
+    public void MarkDrawn(EngineTexture texture)
+    {
+        if (_lastUsed.ContainsKey(texture)) _lastUsed[texture] = Frame;
+    }
+
     public Texture2D Get(EngineTexture texture)
     {
+        _lastUsed[texture] = Frame;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
-        var made = Upload(texture.Width, texture.Height, PixelFilters.Premultiply(texture.Rgba));
+        var pixels = texture.TakePixels();
+        if (pixels == null)
+        {
+            // Made in memory and kept: premultiply a copy.
+            pixels = (byte[])texture.Rgba.Clone();
+        }
+        texture.IsOpaque = PixelFilters.PremultiplyInPlace(pixels);
+        var made = Upload(texture.Width, texture.Height, pixels);
         texture.DeviceHandle = made;
         return made;
     }
 
     public Texture2D GetBlurred(EngineTexture texture)
     {
-        if (_blurred.TryGetValue(texture, out var t) && !t.IsDisposed) return t;
+        var clean = Get(texture);
+        if (texture.EffectHandle is Texture2D t && !t.IsDisposed) return t;
+        // The clean copy is on the GPU already, premultiplied: read it back rather than decode again.
+        var premultiplied = new byte[texture.Width * texture.Height * 4];
+        clean.GetData(premultiplied);
         // The blur scales with the picture so that a small thumbnail is not smeared away.
         int radius = Math.Max(1, BlurRadius * Math.Max(texture.Width, texture.Height) / 750);
-        var pixels = PixelFilters.DarkenedBlur(texture.Rgba, texture.Width, texture.Height, radius, BlurPasses, BlurBrightness);
+        var pixels = PixelFilters.DarkenedBlurOfPremultiplied(premultiplied, texture.Width, texture.Height, radius, BlurPasses, BlurBrightness);
         var made = Upload(texture.Width, texture.Height, pixels);
-        _blurred[texture] = made;
+        texture.EffectHandle = made;
         return made;
+    }
+
+    /// <summary>Called once a drawn frame: lets go of what has not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        if (Frame - _lastSweep < 60) return;
+        _lastSweep = Frame;
+        foreach (var (texture, last) in _lastUsed)
+            if (texture.CanReload && Frame - last > IdleFrames) _idle.Add(texture);
+        foreach (var texture in _idle) Forget(texture);
+        _idle.Clear();
+    }
+
+    private void Forget(EngineTexture texture)
+    {
+        _lastUsed.Remove(texture);
+        if (texture.DeviceHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
+        if (texture.EffectHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
+        (texture.DeviceHandle as Texture2D)?.Dispose();
+        (texture.EffectHandle as Texture2D)?.Dispose();
+        texture.DeviceHandle = null;
+        texture.EffectHandle = null;
     }
 
     private Texture2D Upload(int width, int height, byte[] premultiplied)
     {
         var tex = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
         tex.SetData(premultiplied);
-        _made.Add(tex);
+        HeldBytes += 4L * width * height;
+        PeakBytes = Math.Max(PeakBytes, HeldBytes);
         return tex;
     }
 
     public void Dispose()
     {
-        foreach (var t in _made) t.Dispose();
-        _made.Clear();
-        _blurred.Clear();
+        foreach (var texture in _lastUsed.Keys.ToArray()) Forget(texture);
     }
 }

@@ -50,7 +50,7 @@ public sealed class AssetStore
         return sprite;
     }
 
-    /// <summary>A PNG's pixels as straight-alpha RGBA; <see cref="Texture.Empty"/> when it is missing or broken.</summary>
+    /// <summary>A PNG as straight-alpha RGBA, decoded on first use; <see cref="Texture.Empty"/> when it is missing or broken.</summary>
     public Texture LoadTexture(string path)
     {
         if (_textures.TryGetValue(path, out var cached)) return cached;
@@ -196,11 +196,11 @@ public sealed class AssetStore
         }
     }
 
+    // Only the size is read here; the pixels are decoded when the picture is first drawn (or asked for).
     private Texture? DecodeTexture(string path)
     {
-        // A failed prefetch decodes again here: the decoder's message is process-wide, so only a
-        // decode on this thread is sure to log its own.
-        if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready) return ready;
+        if (_prefetched.TryGetValue(path, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { } ready)
+            return new Texture(ready.Width, ready.Height, () => DecodePixels(path), path);
         var bytes = ReadBytes(path, ".png");
         if (bytes == null) return null;
         // Checked first: a broken or oversized file gets its real reason, and a huge one is never allocated.
@@ -211,13 +211,33 @@ public sealed class AssetStore
         }
         try
         {
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Texture(image.Width, image.Height, image.Data, path);
+            using var stream = new MemoryStream(bytes, writable: false);
+            var info = ImageInfo.FromStream(stream);
+            if (info is not { Width: > 0, Height: > 0 } header) throw new InvalidDataException("not a PNG picture");
+            return new Texture(header.Width, header.Height, () => DecodePixels(path), path);
         }
         catch (Exception e)
         {
             // The decoder reports a broken file with a bare Exception.
             Log.Warning($"asset unreadable: {path}.png: {PictureCheck.Reason(bytes, e)}");
+            return null;
+        }
+    }
+
+    // A failed prefetch decodes again here: the decoder's message is process-wide, so only a
+    // decode on this thread is sure to log its own.
+    private byte[]? DecodePixels(string path)
+    {
+        if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready) return ready.Rgba;
+        var bytes = ReadBytes(path, ".png");
+        if (bytes == null) return null;
+        try
+        {
+            return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"asset unreadable: {path}.png: {e.Message}");
             return null;
         }
     }

@@ -41,6 +41,25 @@ public static class JsonRecordReader
         return false;
     }
 
+    /// <summary>The same over UTF-8 bytes as they came (a leading byte-order mark skipped), without making a string of them first.</summary>
+    public static bool TryRead<T>(ReadOnlyMemory<byte> utf8, out T? value, out string? error)
+    {
+        if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        if (utf8.Span.IndexOfAnyExcept(" \t\r\n"u8) < 0)
+        {
+            value = default;
+            error = "empty document";
+            return false;
+        }
+        if (TryDeserialize(() => JsonSerializer.Deserialize(utf8.Span, typeof(T), Options), typeof(T), out var boxed, out error))
+        {
+            value = (T)boxed!;
+            return true;
+        }
+        value = default;
+        return false;
+    }
+
     public static bool TryRead(string json, Type type, out object? value, out string? error) => TryRead(json, type, out value, out error, null);
 
     public static bool TryRead(string json, Type type, out object? value, out string? error, ICollection<string>? warnings)
@@ -51,9 +70,17 @@ public static class JsonRecordReader
             error = "empty document";
             return false;
         }
+        if (!TryDeserialize(() => JsonSerializer.Deserialize(json, type, Options), type, out value, out error)) return false;
+        if (warnings != null) ReadDifferences.Collect(json, type, warnings);
+        return true;
+    }
+
+    private static bool TryDeserialize(Func<object?> read, Type type, out object? value, out string? error)
+    {
+        value = null;
         try
         {
-            value = JsonSerializer.Deserialize(json, type, Options);
+            value = read();
         }
         catch (JsonException e)
         {
@@ -76,7 +103,6 @@ public static class JsonRecordReader
             return false;
         }
         error = null;
-        if (warnings != null) ReadDifferences.Collect(json, type, warnings);
         return true;
     }
 

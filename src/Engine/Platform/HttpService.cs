@@ -17,7 +17,8 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class HttpService : IDisposable
 {
-    public const long MaxBodyBytes = 16L * 1024 * 1024;
+    /// <summary>The largest reply read: room for a content document of tens of thousands of cases.</summary>
+    public const long MaxBodyBytes = 64L * 1024 * 1024;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
     private readonly HttpClient _client;
@@ -26,6 +27,7 @@ public sealed class HttpService : IDisposable
     private readonly ConcurrentQueue<Finished> _finished = new();
     private readonly List<HttpRequest> _inFlight = new();
     private volatile X509Certificate2? _pinned;
+    private volatile Task? _gate;
     private bool _disposed;
     private int _running;
 
@@ -84,6 +86,14 @@ public sealed class HttpService : IDisposable
     /// service's own handler only: a handler passed in (tests) is used as it is.
     /// </summary>
     public void PinCertificate(X509Certificate2 certificate) => _pinned = certificate;
+
+    /// <summary>
+    /// Requests started from now on wait in the background until <paramref name="ready"/> is done before
+    /// they go out (the embedded server coming up while the game is built); their deadlines run meanwhile.
+    /// The task says only when: however it ends, the requests then go out and fare as they fare.
+    /// </summary>
+    public void HoldUntil(Task ready) => _gate = ready.ContinueWith(static _ => { }, CancellationToken.None,
+        TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     /// <summary>Hands finished requests to the game and gives up those past their deadline.</summary>
     internal void Pump()
@@ -151,6 +161,18 @@ public sealed class HttpService : IDisposable
     {
         try
         {
+            if (_gate is { IsCompleted: false } gate)
+            {
+                try
+                {
+                    await gate.WaitAsync(request.Cancellation.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    // Given up on the main thread while it waited, which already told the game.
+                    return;
+                }
+            }
             await SendAsync(request, timeout).ConfigureAwait(false);
         }
         finally
@@ -167,13 +189,14 @@ public sealed class HttpService : IDisposable
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, request.Url);
             using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            if (response.Content.Headers.ContentLength > MaxBodyBytes)
+            var declared = response.Content.Headers.ContentLength;
+            if (declared > MaxBodyBytes)
             {
                 result = new Finished(request, 0, [], TooLarge);
             }
             else
             {
-                var body = await ReadLimitedAsync(response.Content, token).ConfigureAwait(false);
+                var body = await ReadLimitedAsync(response.Content, declared, token).ConfigureAwait(false);
                 result = body == null
                     ? new Finished(request, 0, [], TooLarge)
                     : new Finished(request, (int)response.StatusCode, body, null);
@@ -200,13 +223,38 @@ public sealed class HttpService : IDisposable
         _finished.Enqueue(result);
     }
 
-    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, CancellationToken token)
+    // A declared length is read straight into a body of that size: a large document is held once, not
+    // once in a growing buffer and again in its copy.
+    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, long? declared, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (declared is { } length)
+        {
+            var body = new byte[length];
+            int filled = 0;
+            while (filled < body.Length)
+            {
+                int got = await stream.ReadAsync(body.AsMemory(filled), token).ConfigureAwait(false);
+                if (got == 0) return body[..filled];
+                filled += got;
+            }
+            // More than was declared: the declaration was wrong, read on under the cap.
+            var probe = new byte[1];
+            if (await stream.ReadAsync(probe, token).ConfigureAwait(false) == 0) return body;
+            return await ReadRestAsync(stream, body, probe, token).ConfigureAwait(false);
+        }
+        return await ReadRestAsync(stream, [], [], token).ConfigureAwait(false);
+    }
+
+    private static async Task<byte[]?> ReadRestAsync(Stream stream, byte[] head, byte[] next, CancellationToken token)
+    {
         using var buffer = new MemoryStream();
+        buffer.Write(head);
+        buffer.Write(next);
         var chunk = new byte[81920];
         while (true)
         {
+            if (buffer.Length > MaxBodyBytes) return null;
             int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0) return buffer.ToArray();
             if (buffer.Length + read > MaxBodyBytes) return null;
@@ -214,7 +262,7 @@ public sealed class HttpService : IDisposable
         }
     }
 
-    private const string TooLarge = "reply body larger than 16 MB";
+    private static readonly string TooLarge = $"reply body larger than {MaxBodyBytes / (1024 * 1024)} MB";
 
     // The query can carry ids; the log gets the address without it.
     private static string Describe(Uri url) => url.IsAbsoluteUri ? url.GetLeftPart(UriPartial.Path) : url.OriginalString;

@@ -25,5 +25,5 @@ public sealed class Sprite
     public float Height => Region.Height;
 
     /// <summary>True for the stand-in of a picture that could not be loaded.</summary>
-    public bool IsEmpty => Texture.Width == 1 && Texture.Height == 1 && Texture.Rgba[3] == 0;
+    public bool IsEmpty => Texture.IsPlaceholder;
 }

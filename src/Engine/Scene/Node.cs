@@ -11,14 +11,27 @@ public sealed class Node
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private string _name;
+    // Children by name, made when a long list of children is searched; dropped whenever they change.
+    private Dictionary<string, Node>? _byName;
+    private const int IndexFrom = 16;
 
     public Node(string name)
     {
-        Name = name;
+        _name = name;
         Rect = new RectTransform(this);
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            _name = value;
+            if (Parent != null) Parent._byName = null;
+        }
+    }
     public Node? Parent { get; private set; }
     public SceneTree? Tree { get; private set; }
     public RectTransform Rect { get; }
@@ -106,20 +119,36 @@ public sealed class Node
         {
             if (part.Length == 0) continue;
             if (part == "..") { current = current.Parent; if (current == null) return null; continue; }
-            Node? next = null;
-            foreach (var child in current!._children)
-                if (child.Name == part && !child.IsDestroyed) { next = child; break; }
+            var next = current!.FindChild(part);
             if (next == null) return null;
             current = next;
         }
         return current;
     }
 
+    /// <summary>The first live child with this name, or null.</summary>
     public Node? FindChild(string name)
     {
+        var counters = Tree?.Counters;
+        if (_children.Count >= IndexFrom)
+        {
+            if (counters != null) counters.NodesVisited++;
+            return (_byName ??= IndexChildren()).GetValueOrDefault(name);
+        }
         foreach (var child in _children)
+        {
+            if (counters != null) counters.NodesVisited++;
             if (child.Name == name && !child.IsDestroyed) return child;
+        }
         return null;
+    }
+
+    private Dictionary<string, Node> IndexChildren()
+    {
+        var index = new Dictionary<string, Node>(_children.Count, StringComparer.Ordinal);
+        foreach (var child in _children)
+            if (!child.IsDestroyed) index.TryAdd(child.Name, child);
+        return index;
     }
 
     public void AddChild(Node child, int index = -1)
@@ -133,11 +162,13 @@ public sealed class Node
     {
         var oldTree = Tree;
         bool wasActive = ActiveInHierarchy;
+        if (Parent != null) Parent._byName = null;
         Parent?._children.Remove(this);
         if (Parent == null) oldTree?.RemoveRootInternal(this);
         Parent = parent;
         if (parent != null)
         {
+            parent._byName = null;
             if (index < 0 || index > parent._children.Count) parent._children.Add(this);
             else parent._children.Insert(index, this);
         }
@@ -153,6 +184,7 @@ public sealed class Node
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
+        Parent._byName = null;
         Parent._children.Remove(this);
         index = Math.Clamp(index, 0, Parent._children.Count);
         Parent._children.Insert(index, this);
@@ -182,6 +214,7 @@ public sealed class Node
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        if (Parent != null) Parent._byName = null;
         foreach (var child in _children) child.MarkDestroyed();
     }
 
@@ -189,7 +222,11 @@ public sealed class Node
 
     internal void DetachFromParentInternal()
     {
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null)
+        {
+            Parent._byName = null;
+            Parent._children.Remove(this);
+        }
         else Tree?.RemoveRootInternal(this);
         Parent = null;
     }

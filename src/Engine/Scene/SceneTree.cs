@@ -11,7 +11,11 @@ public sealed class SceneTree
 {
     private readonly List<Node> _roots = new();
     private readonly List<Component> _components = new();
+    // Membership beside the ordered lists, so that joining and leaving stay constant time however big the scene.
+    private readonly HashSet<Component> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> _finished = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _pendingStart = new();
+    private readonly HashSet<Component> _pendingStartSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<Node> _destroyNodes = new();
     private readonly List<Component> _destroyComponents = new();
     private Component[] _walk = new Component[64];
@@ -20,6 +24,9 @@ public sealed class SceneTree
 
     public GameRuntime? Runtime { get; }
     public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>Counts of the tree's own work, so that tests can show a cost does not grow with the scene.</summary>
+    public SceneCounters Counters { get; } = new();
 
     /// <summary>Makes <paramref name="node"/> (with its subtree) a root of this scene; creation hooks run now.</summary>
     public Node AddRoot(Node node)
@@ -50,8 +57,9 @@ public sealed class SceneTree
         return null;
     }
 
-    private static Node? FindByName(Node node, string name)
+    private Node? FindByName(Node node, string name)
     {
+        Counters.NodesVisited++;
         if (node.Name == name && !node.IsDestroyed) return node;
         foreach (var child in node.Children)
         {
@@ -111,7 +119,8 @@ public sealed class SceneTree
 
     private void Register(Component c)
     {
-        if (_components.Contains(c)) return;
+        if (!_members.Add(c)) return;
+        Counters.ComponentsJoined++;
         _components.Add(c);
         if (c.Node.ActiveInHierarchy) Activate(c);
     }
@@ -129,7 +138,7 @@ public sealed class SceneTree
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (!_components.Contains(c) || !c.Node.ActiveInHierarchy) return;
+        if (!_members.Contains(c) || !c.Node.ActiveInHierarchy) return;
         if (c.Enabled) Activate(c); else Deactivate(c);
     }
 
@@ -145,7 +154,7 @@ public sealed class SceneTree
         {
             c.IsLive = true;
             Guard(c, "enable", static x => x.OnEnabled());
-            if (!c.IsStarted && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+            if (!c.IsStarted && _pendingStartSet.Add(c)) _pendingStart.Add(c);
         }
     }
 
@@ -168,6 +177,7 @@ public sealed class SceneTree
             Guard(c, "start", static x => x.OnStarted());
         }
         _pendingStart.Clear();
+        _pendingStartSet.Clear();
     }
 
     internal void RunFrame()
@@ -212,13 +222,19 @@ public sealed class SceneTree
                 }
             }
         }
+        // One pass over the ordered list for the whole batch rather than a search per component.
+        if (_finished.Count > 0)
+        {
+            _components.RemoveAll(_finished.Contains);
+            _finished.Clear();
+        }
     }
 
     private void Finish(Component c)
     {
         if (c.IsLive) { c.IsLive = false; Guard(c, "disable", static x => x.OnDisabled()); }
         Guard(c, "destroy", static x => x.OnDestroyed());
-        _components.Remove(c);
+        if (_members.Remove(c)) _finished.Add(c);
         c.Node.RemoveComponentInternal(c);
         Runtime?.Scheduler.OnOwnerDestroyed(c);
     }

@@ -26,6 +26,7 @@ public sealed class StageSelectLayer : LayerBase
 
     public const string CANVAS_SCROLLVIEW_PATH = "ScrollView/Viewport/Content/";
     public const string StagePicturePath = "illust/stage/";
+    public const string StageThumbnailPath = "illust/stage/thumb/";
 
     public RectTransform? _contentRectTransform;
     public Node? Listitem;
@@ -42,14 +43,26 @@ public sealed class StageSelectLayer : LayerBase
     public float _itemPitch = 230f;
     public float _listPadding = 20f;
 
+    /// <summary>Rows kept beyond the view's lower edge, so that a row is ready before it scrolls in.</summary>
+    public int _rowsAhead = 1;
+
     private LockedCaseNotice? _lockedNotice;
     private int _stageNum;
     private bool _isFirstCreateDone;
-    private readonly List<Node> _items = new();
+    // The list is virtual: only the rows in view exist, each bound to one case and named by its index.
+    // Its cost on entry and per frame depends on the view's height, not on the number of cases.
+    private readonly List<Row> _rows = new();
+    private readonly Stack<Row> _spare = new();
+    private int _boundFirst;
+    private int _boundEnd;
+    private EtokiData[] _data = Array.Empty<EtokiData>();
 
     public int StageNum => _stageNum;
 
     public bool IsFirstCreateDone => _isFirstCreateDone;
+
+    /// <summary>The entry nodes that exist now, one per case in view.</summary>
+    public int RowCount => _rows.Count;
 
     public override void Create()
     {
@@ -72,15 +85,23 @@ public sealed class StageSelectLayer : LayerBase
         var gm = GameManager.Instance;
         gm?.CheckNetwork();
 
-        var data = RemoteDataManager.GetData() ?? Array.Empty<EtokiData>();
+        _data = RemoteDataManager.GetData() ?? Array.Empty<EtokiData>();
         // A content document read again in the same run may hold a different number of cases.
-        if (_isFirstCreateDone && _items.Count != data.Length) DestroyList();
+        if (_isFirstCreateDone && _stageNum != _data.Length)
+        {
+            _isFirstCreateDone = false;
+            Rt.Log.Info("stage list rebuilt for a new case count");
+        }
         if (!_isFirstCreateDone) CreateList();
 
         if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerBtnBack;
 
-        _stageNum = data.Length;
-        for (int i = 0; i < _stageNum; i++) RefreshItem(i, data[i], gm);
+        _stageNum = _data.Length;
+        // Every record gets its status settled, shown or not; the rows in view are drawn from them.
+        if (gm != null)
+            for (int i = 0; i < _stageNum; i++) SettleStatus(gm.GetLevelSaveData(i));
+        foreach (var row in _rows) RefreshItem(row, gm);
+        BindRowsInView();
 
         if (gm != null)
         {
@@ -90,26 +111,19 @@ public sealed class StageSelectLayer : LayerBase
         }
     }
 
+    /// <summary>Sizes the content for every case and binds the rows in view; a later call starts over.</summary>
     public void CreateList()
     {
-        var data = RemoteDataManager.GetData() ?? Array.Empty<EtokiData>();
-        _stageNum = data.Length;
+        _data = RemoteDataManager.GetData() ?? Array.Empty<EtokiData>();
+        _stageNum = _data.Length;
+        foreach (var row in _rows) Release(row);
+        _rows.Clear();
+        _boundFirst = _boundEnd = 0;
         if (Listitem == null || _contentRectTransform == null)
         {
             Rt.Log.Error("StageSelectLayer: no entry template or content node");
             _isFirstCreateDone = true;
             return;
-        }
-        var content = _contentRectTransform.Node;
-        for (int i = 0; i < _stageNum; i++)
-        {
-            var item = NodeCloner.Clone(Listitem, content);
-            var name = Decimal(i);
-            item.Name = name;
-            item.SetActive(true);
-            PlaceItem(item, i);
-            _items.Add(item);
-            SetPointerClick(CANVAS_SCROLLVIEW_PATH + name + "/Button", () => OnPointerClickBtnListItem(name));
         }
         var size = _contentRectTransform.SizeDelta;
         _contentRectTransform.SizeDelta = size with { Y = _listPadding * 2 + _stageNum * _itemPitch };
@@ -120,6 +134,13 @@ public sealed class StageSelectLayer : LayerBase
 
         var scroll = Node.Find("ScrollView")?.GetComponent<ScrollRect>();
         if (scroll != null) scroll.VerticalNormalizedPosition = 1f;
+        BindRowsInView();
+    }
+
+    // Scrolling moves the content: rows that left the view take the cases that came into it.
+    protected override void OnFrame()
+    {
+        if (_isFirstCreateDone) BindRowsInView();
     }
 
     public void OnPointerClickBtnListItem(string itemName)
@@ -174,64 +195,137 @@ public sealed class StageSelectLayer : LayerBase
         ui.ShowDialog("ConfigDialog");
     }
 
-    private void RefreshItem(int i, EtokiData stage, GameManager? gm)
+    /// <summary>The cases whose rows touch the view (plus a few ahead), as [first, end).</summary>
+    private (int First, int End) RowsInView()
     {
-        var root = CANVAS_SCROLLVIEW_PATH + Decimal(i) + "/Button/";
-        var lockMark = Node.Find(root + "lock");
-        var clearMark = Node.Find(root + "clear");
-        var openMark = Node.Find(root + "open_icon");
-        lockMark?.SetActive(false);
-        clearMark?.SetActive(false);
-        openMark?.SetActive(false);
+        if (_contentRectTransform == null || _stageNum == 0) return (0, 0);
+        var view = _contentRectTransform.Node.Parent?.Rect.LocalRect.Height ?? 0f;
+        // The content hangs from the view's top; scrolling down raises it.
+        float offset = Math.Max(0f, _contentRectTransform.AnchoredPosition.Y);
+        int first = (int)MathF.Floor((offset - _listPadding) / _itemPitch);
+        int end = (int)MathF.Ceiling((offset + view - _listPadding) / _itemPitch) + _rowsAhead;
+        return (Math.Clamp(first, 0, _stageNum), Math.Clamp(end, 0, _stageNum));
+    }
+
+    private void BindRowsInView()
+    {
+        var (first, end) = RowsInView();
+        if (first == _boundFirst && end == _boundEnd && _rows.Count == end - first) return;
+        var gm = GameManager.Instance;
+        for (int i = _rows.Count - 1; i >= 0; i--)
+        {
+            if (_rows[i].Index >= first && _rows[i].Index < end) continue;
+            _spare.Push(_rows[i]);
+            _rows.RemoveAt(i);
+        }
+        for (int index = first; index < end; index++)
+        {
+            if (index >= _boundFirst && index < _boundEnd && _rows.Exists(r => r.Index == index)) continue;
+            var row = _spare.Count > 0 ? _spare.Pop() : MakeRow();
+            if (row == null) break;
+            Bind(row, index);
+            RefreshItem(row, gm);
+            _rows.Add(row);
+        }
+        while (_spare.Count > 0) Release(_spare.Pop());
+        _boundFirst = first;
+        _boundEnd = end;
+    }
+
+    private Row? MakeRow()
+    {
+        if (Listitem == null || _contentRectTransform == null) return null;
+        var item = NodeCloner.Clone(Listitem, _contentRectTransform.Node);
+        var row = new Row(item);
+        item.SetActive(true);
+        var button = item.FindChild("Button");
+        if (button != null)
+        {
+            var click = button.GetComponent<CustomClickEvent>() ?? button.AddComponent<CustomClickEvent>();
+            // The row's name is the case it shows at the moment of the tap.
+            click.RegisterCallback(CustomClickEvent.CallbackType.PointerClick, () => OnPointerClickBtnListItem(item.Name), CustomClickEvent.Animation.Default);
+        }
+        return row;
+    }
+
+    private void Bind(Row row, int index)
+    {
+        row.Index = index;
+        row.Item.Name = Decimal(index);
+        PlaceItem(row.Item, index);
+    }
+
+    private void Release(Row row)
+    {
+        row.Index = -1;
+        Rt.Tree.Destroy(row.Item);
+    }
+
+    private static void SettleStatus(LevelSaveData record)
+    {
+        if (record.status != (int)StageStatus.Open && record.status != (int)StageStatus.Clear) record.status = (int)StageStatus.Lock;
+    }
+
+    private void RefreshItem(Row row, GameManager? gm)
+    {
+        if (row.Index < 0 || row.Index >= _data.Length) return;
+        var stage = _data[row.Index];
+        row.Lock?.SetActive(false);
+        row.Clear?.SetActive(false);
+        row.Open?.SetActive(false);
 
         var texture = LoadPicture(stage.Illust);
-        var stageText = Node.Find(root + "stage_text")?.GetComponent<Text>();
-        var titleText = Node.Find(root + "title_text")?.GetComponent<Text>();
-        if (stageText != null) stageText.Value = "Stage." + Decimal(stage.StageId);
-        if (titleText != null) titleText.Value = stage.StageName;
+        if (row.StageText != null) row.StageText.Value = "Stage." + Decimal(stage.StageId);
+        if (row.TitleText != null) row.TitleText.Value = stage.StageName;
 
-        var picture = Node.Find(root + "Image")?.GetComponent<RawImage>();
-        if (picture != null)
+        if (row.Picture != null)
         {
-            if (stageText != null) stageText.Value = Decimal(stage.StageId);
-            picture.Texture = texture;
+            if (row.StageText != null) row.StageText.Value = Decimal(stage.StageId);
+            row.Picture.Texture = texture;
             // A missing picture leaves the entry's frame empty rather than a flat block.
-            picture.Enabled = texture != null;
+            row.Picture.Enabled = texture != null;
         }
 
         Color colour;
-        var record = gm?.GetLevelSaveData(i);
+        var record = gm?.GetLevelSaveData(row.Index);
+        if (record != null) SettleStatus(record);
         switch (record?.status)
         {
             case (int)StageStatus.Open:
-                openMark?.SetActive(true);
+                row.Open?.SetActive(true);
                 colour = _openColor;
                 break;
             case (int)StageStatus.Clear:
-                clearMark?.SetActive(true);
+                row.Clear?.SetActive(true);
                 colour = _clearColor;
                 break;
             default:
-                if (record != null) record.status = (int)StageStatus.Lock;
-                lockMark?.SetActive(true);
+                row.Lock?.SetActive(true);
                 colour = _closeColor;
                 break;
         }
-        if (picture != null) picture.Color = lockMark is { ActiveSelf: true } ? _lockPictureColor : Color.White;
-        if (stageText != null) stageText.Color = colour;
-        if (titleText != null) titleText.Color = colour;
+        if (row.Picture != null) row.Picture.Color = row.Lock is { ActiveSelf: true } ? _lockPictureColor : Color.White;
+        if (row.StageText != null) row.StageText.Color = colour;
+        if (row.TitleText != null) row.TitleText.Color = colour;
     }
 
+    // The list's own small copy when the asset build made one, else the case's full picture.
     private Texture? LoadPicture(string illust)
     {
         var name = (illust ?? "").Replace(".png", "", StringComparison.Ordinal);
-        if (name.Length == 0 || !Rt.Assets.Exists(StagePicturePath + name, ".png"))
-        {
-            Rt.Log.Warning("stage picture missing: " + StagePicturePath + name);
-            return null;
-        }
-        var texture = Rt.Assets.LoadTexture(StagePicturePath + name);
-        return texture.Width <= 1 && texture.Height <= 1 ? null : texture;
+        if (name.Length == 0) return MissingPicture(name);
+        if (Rt.Assets.Exists(StageThumbnailPath + name, ".png") && Usable(Rt.Assets.LoadTexture(StageThumbnailPath + name)) is { } small)
+            return small;
+        if (!Rt.Assets.Exists(StagePicturePath + name, ".png")) return MissingPicture(name);
+        return Usable(Rt.Assets.LoadTexture(StagePicturePath + name));
+    }
+
+    private static Texture? Usable(Texture texture) => texture.Width <= 1 && texture.Height <= 1 ? null : texture;
+
+    private Texture? MissingPicture(string name)
+    {
+        Rt.Log.Warning("stage picture missing: " + StagePicturePath + name);
+        return null;
     }
 
     private void PlaceItem(Node item, int index)
@@ -243,13 +337,30 @@ public sealed class StageSelectLayer : LayerBase
         rect.AnchoredPosition = new Vector2(0f, -(_listPadding + index * _itemPitch));
     }
 
-    private void DestroyList()
-    {
-        foreach (var item in _items) Rt.Tree.Destroy(item);
-        _items.Clear();
-        _isFirstCreateDone = false;
-        Rt.Log.Info("stage list rebuilt for a new case count");
-    }
-
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>One entry's node and the parts a refresh sets, looked up once when the row is made.</summary>
+    private sealed class Row
+    {
+        public Row(Node item)
+        {
+            Item = item;
+            var button = item.FindChild("Button");
+            Lock = button?.FindChild("lock");
+            Clear = button?.FindChild("clear");
+            Open = button?.FindChild("open_icon");
+            StageText = button?.FindChild("stage_text")?.GetComponent<Text>();
+            TitleText = button?.FindChild("title_text")?.GetComponent<Text>();
+            Picture = button?.FindChild("Image")?.GetComponent<RawImage>();
+        }
+
+        public Node Item { get; }
+        public Node? Lock { get; }
+        public Node? Clear { get; }
+        public Node? Open { get; }
+        public Text? StageText { get; }
+        public Text? TitleText { get; }
+        public RawImage? Picture { get; }
+        public int Index { get; set; } = -1;
+    }
 }

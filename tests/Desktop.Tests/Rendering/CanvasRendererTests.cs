@@ -15,7 +15,7 @@ public sealed class CanvasRendererTests
     private static readonly Color Red = new(1, 0, 0);
     private static readonly Color Blue = new(0, 0, 1);
 
-    private enum Case { Fill, HalfAlphaFill, HalfAlphaTexture, Rotated, Sliced, Clipped, Mirrored, Effect, TextLeft, TextRight, TextWrapped }
+    private enum Case { Fill, HalfAlphaFill, HalfAlphaTexture, LazyHalfAlphaTexture, StackedShades, Rotated, Sliced, Clipped, Mirrored, Effect, TextLeft, TextRight, TextWrapped }
 
     private static readonly Lazy<List<byte[]>> Frames = new(() =>
     {
@@ -37,6 +37,16 @@ public sealed class CanvasRendererTests
                 break;
             case Case.HalfAlphaTexture:
                 Add(list, DrawKind.Sprite, new RectF(-100, -100, 200, 200), Color.White, Solid(4, 4, 255, 255, 255, 128));
+                break;
+            case Case.LazyHalfAlphaTexture:
+                Add(list, DrawKind.Sprite, new RectF(-100, -100, 200, 200), Color.White, LazyHalf);
+                break;
+            case Case.StackedShades:
+                // An opaque backdrop (drawn without blending), then two half shades on the left and one on the right.
+                Add(list, DrawKind.Fill, new RectF(-375, -667, 750, 1334), Color.White);
+                Add(list, DrawKind.Fill, new RectF(-375, -667, 375, 1334), Color.Black.WithAlpha(0.5f));
+                Add(list, DrawKind.Fill, new RectF(-375, -667, 375, 1334), Color.Black.WithAlpha(0.5f));
+                Add(list, DrawKind.Fill, new RectF(0, -667, 375, 1334), Color.Black.WithAlpha(0.5f));
                 break;
             case Case.Rotated:
                 Add(list, DrawKind.Fill, new RectF(-100, -10, 200, 20), Red, transform: Matrix3x2.CreateRotation(MathF.PI / 2));
@@ -128,6 +138,16 @@ public sealed class CanvasRendererTests
         return new Texture(w, h, px, "solid");
     }
 
+    // A picture as the asset store gives it: decoded on demand, and let go once uploaded.
+    private static int _lazyDecodes;
+    private static readonly Texture LazyHalf = new(4, 4, () =>
+    {
+        _lazyDecodes++;
+        var px = new byte[4 * 4 * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = px[i + 1] = px[i + 2] = 255; px[i + 3] = 128; }
+        return px;
+    }, "lazy");
+
     private static (byte R, byte G, byte B) At(Case c, float canvasX, float canvasY)
     {
         var px = Frames.Value[(int)c];
@@ -161,6 +181,86 @@ public sealed class CanvasRendererTests
     {
         Assert.InRange(At(Case.HalfAlphaFill, 0, 0).R, 120, 136);
         Assert.InRange(At(Case.HalfAlphaTexture, 0, 0).R, 120, 136);
+    }
+
+    [WindowFact]
+    public void A_picture_from_a_file_is_premultiplied_in_place_uploaded_once_and_its_pixels_let_go()
+    {
+        Assert.InRange(At(Case.LazyHalfAlphaTexture, 0, 0).R, 120, 136);
+        Assert.Equal(1, _lazyDecodes);
+        Assert.False(LazyHalf.HoldsPixels);
+        Assert.False(LazyHalf.IsOpaque);
+    }
+
+    // A frame that draws the same as the last is not drawn again: every field of a command must count.
+    [Fact]
+    public void Two_commands_are_the_same_only_when_every_field_is()
+    {
+        var texture = Solid(1, 1, 0, 0, 0, 255);
+        DrawCommand Base() => new()
+        {
+            Kind = DrawKind.Sprite, Transform = Matrix3x2.Identity, Rect = new RectF(0, 0, 10, 10), Color = Red,
+            Sprite = new Sprite(texture, "a"), Uv = new RectF(0, 0, 1, 1), Text = "証拠", FontSize = 30,
+            Align = TextAlign.MiddleLeft, Wrap = true, LineSpacing = 1, Effect = 0, Clip = null,
+        };
+        var a = Base();
+        var copy = Base();
+        copy.Sprite = a.Sprite;
+        copy.Text = new string("証拠".AsSpan());
+        Assert.True(Desktop.Rendering.CanvasRenderer.Same(a, copy));
+
+        var changes = new Dictionary<string, Action<DrawCommand[]>>
+        {
+            [nameof(DrawCommand.Kind)] = c => c[0].Kind = DrawKind.Fill,
+            [nameof(DrawCommand.Transform)] = c => c[0].Transform = Matrix3x2.CreateTranslation(1, 0),
+            [nameof(DrawCommand.Rect)] = c => c[0].Rect = new RectF(0, 0, 10, 11),
+            [nameof(DrawCommand.Color)] = c => c[0].Color = Blue,
+            [nameof(DrawCommand.Sprite)] = c => c[0].Sprite = new Sprite(texture, "a"),
+            [nameof(DrawCommand.Uv)] = c => c[0].Uv = new RectF(0, 0, 1, 0.5f),
+            [nameof(DrawCommand.Text)] = c => c[0].Text = "証言",
+            [nameof(DrawCommand.FontSize)] = c => c[0].FontSize = 31,
+            [nameof(DrawCommand.Align)] = c => c[0].Align = TextAlign.MiddleRight,
+            [nameof(DrawCommand.Wrap)] = c => c[0].Wrap = false,
+            [nameof(DrawCommand.LineSpacing)] = c => c[0].LineSpacing = 1.2f,
+            [nameof(DrawCommand.Effect)] = c => c[0].Effect = 0.5f,
+            [nameof(DrawCommand.Clip)] = c => c[0].Clip = new RectF(0, 0, 5, 5),
+        };
+        Assert.Equal(typeof(DrawCommand).GetFields().Select(f => f.Name).Order(), changes.Keys.Order());
+        foreach (var (field, change) in changes)
+        {
+            var changed = new[] { Base() };
+            changed[0].Sprite = a.Sprite;
+            change(changed);
+            Assert.False(Desktop.Rendering.CanvasRenderer.Same(a, changed[0]), field);
+        }
+    }
+
+    [WindowFact]
+    public void Stacked_shades_darken_as_each_would_over_a_backdrop_written_whole()
+    {
+        Assert.InRange(At(Case.StackedShades, -100, 0).R, 60, 68);
+        Assert.InRange(At(Case.StackedShades, 100, 0).R, 124, 132);
+    }
+
+    [Fact]
+    public void Drawing_starts_at_the_last_opaque_picture_or_fill_that_covers_the_whole_canvas()
+    {
+        var opaque = new Texture(2, 2, () => new byte[16], "bg") { IsOpaque = true };
+        var unknown = new Texture(2, 2, () => new byte[16], "new") { IsOpaque = null };
+        var full = new RectF(-375, -667, 750, 1334);
+        int From(params (DrawKind Kind, RectF Rect, Color Color, Texture? Texture)[] cmds)
+        {
+            var list = new DrawList();
+            foreach (var (kind, rect, color, texture) in cmds) Add(list, kind, rect, color, texture);
+            return Desktop.Rendering.CanvasRenderer.LastCover(list.Items);
+        }
+        var small = (DrawKind.Fill, new RectF(0, 0, 10, 10), Red, (Texture?)null);
+
+        Assert.Equal(1, From(small, (DrawKind.Sprite, full, Color.White, opaque), small));
+        Assert.Equal(2, From(small, (DrawKind.Sprite, full, Color.White, opaque), (DrawKind.Fill, full, Blue, null), small));
+        Assert.Equal(0, From(small, (DrawKind.Sprite, full, Color.White, unknown), small));
+        Assert.Equal(0, From(small, (DrawKind.Sprite, full, Color.White.WithAlpha(0.9f), opaque), small));
+        Assert.Equal(0, From(small, (DrawKind.Sprite, new RectF(-375, -600, 750, 1267), Color.White, opaque), small));
     }
 
     [WindowFact]

@@ -37,6 +37,28 @@ public sealed class PlayScriptTests : IDisposable
         Assert.Contains("Play_2_1", output);
     }
 
+    [WindowFact]
+    public void A_scripted_run_gives_the_same_screenshots_every_time_and_draws_only_those()
+    {
+        var runs = new[] { "one", "two" }.Select(run =>
+        {
+            Directory.CreateDirectory(PathOf(run));
+            var (code, output) = DesktopProcess.Run("--script", Script("first-case.txt"), "--data-dir", PathOf("data-" + run), "--shots", PathOf(run));
+            Assert.True(code == 0, output);
+            return Directory.GetFiles(PathOf(run), "*.png").OrderBy(f => f, StringComparer.Ordinal).ToList();
+        }).ToList();
+
+        Assert.True(runs[0].Count > 10);
+        Assert.Equal(runs[0].Select(Path.GetFileName), runs[1].Select(Path.GetFileName));
+        foreach (var (a, b) in runs[0].Zip(runs[1]))
+            Assert.True(File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b)), Path.GetFileName(a) + " differs between the runs");
+        // The first frame, one a shot and the last: nothing in between.
+        var log = File.ReadAllText(Path.Combine(PathOf("data-one"), "game.log"));
+        var drawn = System.Text.RegularExpressions.Regex.Match(log, @", (\d+) drawn");
+        Assert.True(drawn.Success, log);
+        Assert.InRange(int.Parse(drawn.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, runs[0].Count + 2);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (IOException) { }

@@ -42,6 +42,20 @@ public class JsonRecordReaderTests
         Assert.Equal("x", Assert.IsType<Case>(value).StageName);
     }
 
+    [Theory]
+    [InlineData("""{"StageName":"事件","stageid":4}""", true)]
+    [InlineData("\uFEFF{\"StageName\":\"事件\",\"stageid\":4}", true)]
+    [InlineData("""{"StageId":"4"}""", false)]
+    [InlineData(" \r\n", false)]
+    [InlineData("\uFEFF", false)]
+    public void Utf8_bytes_read_as_their_text_does(string json, bool reads)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        Assert.Equal(reads, JsonRecordReader.TryRead<Case>(bytes, out var c, out var error));
+        if (reads) Assert.Equal(("事件", 4), (c!.StageName, c.StageId));
+        else Assert.False(string.IsNullOrEmpty(error));
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
         { """{"StageId":"3"}""", "StageId" },

@@ -151,7 +151,7 @@ public sealed class HttpServiceTests : IDisposable
         protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context)
         {
             var chunk = new byte[1 << 20];
-            for (int i = 0; i < 20; i++) await stream.WriteAsync(chunk);
+            for (long i = 0; i < HttpService.MaxBodyBytes / chunk.Length + 4; i++) await stream.WriteAsync(chunk);
         }
 
         protected override bool TryComputeLength(out long length)
@@ -165,8 +165,8 @@ public sealed class HttpServiceTests : IDisposable
     {
         { "refused", () => throw new HttpRequestException("Connection refused (127.0.0.1:5001)"), "Connection refused" },
         { "broken handler", () => throw new InvalidOperationException("handler bug"), "handler bug" },
-        { "declared too large", () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(new byte[HttpService.MaxBodyBytes + 1]) }, "larger than 16 MB" },
-        { "streams too much", () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new EndlessContent() }, "larger than 16 MB" },
+        { "declared too large", () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(new byte[HttpService.MaxBodyBytes + 1]) }, "larger than 64 MB" },
+        { "streams too much", () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new EndlessContent() }, "larger than 64 MB" },
     };
 
     [Theory]

@@ -109,6 +109,24 @@ public class DrawListBuilderTests
     }
 
     [Fact]
+    public void Graphics_outside_the_canvas_or_their_clip_are_left_out_but_their_children_are_not()
+    {
+        using var f = new UiFixture();
+        var parked = Labelled(f, "parked");
+        parked.Rect.AnchoredPosition = new Vector2(0, -2000);
+        var back = Labelled(f, "back", parked);
+        back.Rect.AnchoredPosition = new Vector2(0, 2000);
+        var edge = Labelled(f, "edge");
+        edge.Rect.AnchoredPosition = new Vector2(410, 0);
+        var view = f.Box("view", 0, 0, 200, 200, image: false);
+        view.AddComponent<ScrollRect>();
+        Labelled(f, "scrolled out", view).Rect.AnchoredPosition = new Vector2(0, 400);
+        Labelled(f, "in view", view);
+
+        Assert.Equal(new[] { "back", "edge", "in view" }, Names(Build(f)));
+    }
+
+    [Fact]
     public void Image_kinds_follow_sprite_type_and_aspect()
     {
         using var f = new UiFixture();

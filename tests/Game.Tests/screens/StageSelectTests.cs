@@ -35,7 +35,7 @@ public class StageSelectTests
         Assert.Equal("2", g.Node(Content + "1/Button/stage_text").GetComponent<Text>()!.Value);
         Assert.Equal("事件2", g.Node(Content + "1/Button/title_text").GetComponent<Text>()!.Value);
         var picture = g.Node(Content + "1/Button/Image").GetComponent<RawImage>()!;
-        Assert.Equal("illust/stage/case01_before", picture.Texture!.Name);
+        Assert.EndsWith("/case01_before", picture.Texture!.Name);
         Assert.Equal("4/12", g.Node("StageSelectLayer/stage_text").GetComponent<Text>()!.Value);
 
         var layer = (StageSelectLayer)LayerManager.Instance!.GetLayer("StageSelectLayer")!;
@@ -172,5 +172,66 @@ public class StageSelectTests
 
         g.TapAndSettle("StageSelectLayer/btn_back");
         Assert.Equal("TopLayer", FlowFixture.Current);
+    }
+
+    private sealed record ListCost(long Visited, long Joined, int Rows, int Draws, long AgainVisited, long AgainJoined);
+
+    // Counted work of the scene, not time: entering, drawing a frame, and entering again.
+    private static ListCost CostOfList(int cases)
+    {
+        using var g = FlowFixture.Started(FlowFixture.Content(cases, sections: 1));
+        var counters = g.Rt.Tree.Counters;
+        long visited = counters.NodesVisited, joined = counters.ComponentsJoined;
+        g.Enter("StageSelectLayer");
+        var cost = (Visited: counters.NodesVisited - visited, Joined: counters.ComponentsJoined - joined);
+        var layer = (StageSelectLayer)LayerManager.Instance!.GetLayer("StageSelectLayer")!;
+        var draws = new Engine.Rendering.DrawList();
+        Engine.UI.DrawListBuilder.Build(g.Rt.Tree, draws);
+
+        LayerManager.Instance.SetLayer("TopLayer");
+        g.Frame();
+        visited = counters.NodesVisited;
+        joined = counters.ComponentsJoined;
+        g.Enter("StageSelectLayer");
+        return new ListCost(cost.Visited, cost.Joined, layer.RowCount, draws.Count,
+            counters.NodesVisited - visited, counters.ComponentsJoined - joined);
+    }
+
+    [Fact]
+    public void The_list_costs_the_same_for_100_and_2000_cases()
+    {
+        var small = CostOfList(100);
+        var large = CostOfList(2000);
+
+        // Only the rows in view are built: the same few at either size.
+        Assert.InRange(small.Rows, 4, 12);
+        Assert.Equal(small.Rows, large.Rows);
+        Assert.Equal(small.Joined, large.Joined);
+        Assert.Equal(small.Draws, large.Draws);
+        Assert.Equal(small.AgainJoined, large.AgainJoined);
+        // Finds may look at a few more nodes (the scene has more records), never twenty times more.
+        Assert.InRange(large.Visited, 0, small.Visited * 3 / 2);
+        Assert.InRange(large.AgainVisited, 0, small.AgainVisited * 3 / 2);
+    }
+
+    [Fact]
+    public void Scrolling_binds_the_rows_that_come_into_view_and_a_tap_there_takes_its_case()
+    {
+        using var g = FlowFixture.Started(FlowFixture.Content(40, sections: 1));
+        g.Record(30).Status = StageStatus.Open;
+        g.Enter("StageSelectLayer");
+        Assert.Null(g.Rt.Tree.FindByPath(Content + "30"));
+
+        var scroll = g.Node("StageSelectLayer/ScrollView").GetComponent<ScrollRect>()!;
+        scroll.VerticalNormalizedPosition = 0.25f;
+        g.Frame();
+
+        Assert.Equal("31", g.Node(Content + "30/Button/stage_text").GetComponent<Text>()!.Value);
+        Assert.Equal("open_icon", Mark(g, 30));
+        Assert.Null(g.Rt.Tree.FindByPath(Content + "0"));
+        g.Tap(Content + "30/Button");
+        g.Seconds(0.5);
+        Assert.Equal(30, g.Game.SelectStageNumber);
+        Assert.Equal("PlayLayer", FlowFixture.Current);
     }
 }
