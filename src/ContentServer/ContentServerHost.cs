@@ -99,6 +99,7 @@ public sealed class ContentServerHost : IAsyncDisposable
             ApplicationName = "ContentServer",
             ContentRootPath = AppContext.BaseDirectory,
         });
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, QuietLifetime>();
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddProvider(new LogSinkLoggerProvider(log, time));

@@ -81,6 +81,11 @@ internal static class Program
             error = "no content folder found above the current folder; pass --content-dir";
             return false;
         }
+        if (dataDir != null && DataFolder.Check(dataDir) is { } problem)
+        {
+            error = problem;
+            return false;
+        }
         // The game's own data folder, so a server started by hand hands out the certificate the game already knows.
         options = new ContentServerOptions { ContentDir = contentDir, DataDir = DataFolder.Resolve(dataDir, log), Port = port, Log = log };
         return true;

@@ -36,7 +36,7 @@ public sealed record HostOptions
     public bool Verbose { get; init; }
 
     private static readonly CommandLine Line = new("Desktop");
-    private static readonly Option<string?> DataDirOption = Line.Text("--data-dir", "DIR", "folder for the save file, preferences and log (default: the per-user data folder)");
+    private static readonly Option<string?> DataDirOption = Line.Text("--data-dir", "DIR", "folder for the save file, preferences and log (default: the per-user data folder, below)");
     private static readonly Option<string?> ContentUrlOption = Line.Text("--content-url", "URL", "address of the content document");
     private static readonly Option<string?> ContentDirOption = Line.Text("--content-dir", "DIR", "serve the content documents from this folder");
     private static readonly Option<double?> SecondsOption = Line.Value<double?>("--seconds", "S", "run S seconds of game time, then quit",
@@ -49,7 +49,7 @@ public sealed record HostOptions
     private static readonly Option<bool> DemoOption = Line.Flag("--demo", "show the engine's demo scene instead of the game");
     private static readonly Option<bool> VerboseOption = Line.Flag("--verbose", "every log line on the console too (the log file has them all)");
 
-    public static string Usage => Line.Usage;
+    public static string Usage => Line.Usage + "\n\nThe per-user data folder:\n" + DataFolder.DefaultPlaces;
 
     /// <summary>Reads the arguments; false with a message for an unknown option or a bad value.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -77,6 +77,11 @@ public sealed record HostOptions
             Demo = read.Get(DemoOption),
             Verbose = read.Get(VerboseOption),
         };
+        if (options.DataDir != null && DataDirCheck.Validate(options.DataDir) is { } problem)
+        {
+            error = problem;
+            return false;
+        }
         return true;
     }
 }

@@ -13,11 +13,20 @@ if (options.ShowHelp)
     return 0;
 }
 
+using var signals = QuitSignals.Listen();
+using var folderLock = DataFolderLock.TryTake(options.DataDir ?? Engine.Platform.DataFolder.Resolve(null), out var inUse);
+if (folderLock == null)
+{
+    Console.Error.WriteLine(inUse);
+    return 1;
+}
+
 if (NativeEnvironment.UseOffscreenVideoWhenHeadless())
     Console.WriteLine("no display: drawing offscreen");
 
 // The host first: its content server and picture decoding start now and run while the window opens.
 // The window owns it from here and closes it.
 using var game = new DesktopGame(new GameHost(options, deviceInput: null, log => new MonoGameAudioBackend(log)));
+signals.QuitThrough(game.Host.Runtime.RequestQuit);
 game.Run();
-return 0;
+return signals.ExitCode;

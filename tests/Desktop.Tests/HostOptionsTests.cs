@@ -56,7 +56,8 @@ public class HostOptionsTests
         var lines = HostOptions.Usage.Split('\n');
         Assert.StartsWith("謎解き事件簿 1.", lines[0]);
         Assert.Equal("Usage: Desktop [options]", lines[2]);
-        Assert.Equal("  --help              this text", lines[^1]);
+        // The options end with --help; the per-user data folders follow them.
+        Assert.Equal("  --help              this text", lines[Array.IndexOf(lines, "The per-user data folder:") - 2]);
         Assert.Contains("  --seconds S         run S seconds of game time, then quit", lines);
     }
 }

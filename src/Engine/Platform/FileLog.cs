@@ -18,6 +18,7 @@ public sealed class FileLog : ILogSink, IDisposable
     private readonly TextWriter? _file;
     private readonly bool _console;
     private readonly Func<DateTime> _now;
+    private bool _writeFailed;
 
     public FileLog(string dataDir, bool console = true, Func<DateTime>? now = null)
     {
@@ -59,13 +60,27 @@ public sealed class FileLog : ILogSink, IDisposable
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
-                if (_console) Console.Error.WriteLine("error: log file write failed: " + e.Message);
+                // A full disk fails every line: say it once, not once a line.
+                if (_console && !_writeFailed) Console.Error.WriteLine("error: log file write failed: " + e.Message);
+                _writeFailed = true;
             }
         }
     }
 
+    /// <summary>Closes the file. Never throws: a full disk must not turn the end of a run into a crash.</summary>
     public void Dispose()
     {
-        lock (_gate) _file?.Dispose();
+        lock (_gate)
+        {
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                if (_console && !_writeFailed) Console.Error.WriteLine("error: log file close failed: " + e.Message);
+                _writeFailed = true;
+            }
+        }
     }
 }

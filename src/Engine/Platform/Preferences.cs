@@ -43,18 +43,15 @@ public sealed class Preferences
     /// <summary>Writes the file; a failure is logged and the values stay in memory.</summary>
     public void Save()
     {
-        var temp = FilePath + ".tmp";
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, Serialize());
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"preferences not saved to {FilePath}: {e.Message}");
-            TryDelete(temp);
         }
     }
 
@@ -133,17 +130,5 @@ public sealed class Preferences
         if (section is Dictionary<string, object?> members) return members;
         Log.Warning($"preferences: section {name} is not an object");
         return [];
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"could not remove {path}: {e.Message}");
-        }
     }
 }

@@ -8,6 +8,8 @@ public sealed partial class GameManager
     /// <summary>The "game_manager" entry; members in the file's order.</summary>
     public IDictionary<string, object?> Save()
     {
+        // Screens call this after a change of progress: the save service writes it at the end of the frame.
+        SaveManager.Instance?.RequestSave();
         NumCoins = KeyCount;
         var records = new List<object?>(levelSaveDatas.Count);
         foreach (var (levelNumber, record) in levelSaveDatas)
@@ -36,6 +38,12 @@ public sealed partial class GameManager
         };
     }
 
+    /// <summary>
+    /// True once the state comes from the save (or a new save was made). Until then the save service writes
+    /// the entry the file holds, so leaving before the content is in cannot wipe the player's progress.
+    /// </summary>
+    public bool SaveLoaded { get; private set; }
+
     /// <summary>Reads the "game_manager" entry; false when there is none (a new save is then made).</summary>
     public bool LoadSave()
     {
@@ -53,36 +61,14 @@ public sealed partial class GameManager
         Class = ReadInt(entry, "class");
         IsBGM = ReadBool(entry, "is_bgm");
 
-        levelSaveDatas = new Dictionary<int, LevelSaveData>();
-        levelSaveDataList = new List<LevelSaveData>();
-        if (entry.TryGetValue("level_save_data", out var list) && list is IList<object?> items)
-        {
-            foreach (var item in items)
-            {
-                if (item is not IDictionary<string, object?> r) continue;
-                var record = new LevelSaveData
-                {
-                    stageId = ReadInt(r, "stage_id"),
-                    status = ReadInt(r, "status"),
-                    clearLevel = ReadInt(r, "clearLevel"),
-                };
-                if (r.TryGetValue("hint", out var h) && h is string hints) record.hints = hints;
-                levelSaveDatas[ReadInt(r, "level_number")] = record;
-                levelSaveDataList.Add(record);
-            }
-        }
-
-        int caseCount = RemoteDataManager.GetData()?.Length ?? 0;
-        if (levelSaveDataList.Count >= caseCount) return true;
-
-        // The content has grown: every case record starts again; counters and switches stay.
-        Rt.Log.Info("セーブデータを再作成");
-        LastCompletedLevel = 0;
-        CreateLevelSaveData();
-        SelectStageNumber = 0;
-        CurrentSection = 0;
-        SelectStageName = "0";
-        LastCompletedSection = 0;
+        var records = LevelSaveRecords.Read(entry.TryGetValue("level_save_data", out var list) ? list : null, Rt.Log);
+        int read = records.Count;
+        // New cases in the content get records of their own; what the player has done stays as it is.
+        int added = LevelSaveRecords.AddMissingCases(ref records, RemoteDataManager.GetData() ?? Array.Empty<EtokiData>());
+        if (added > 0) Rt.Log.Info($"新しい事件のセーブデータを追加: {added} 件 (読み込み {read} 件)");
+        levelSaveDatas = records;
+        levelSaveDataList = records.Values.ToList();
+        SaveLoaded = true;
         return true;
     }
 
@@ -104,21 +90,10 @@ public sealed partial class GameManager
             levelSaveDataList.Add(record);
         }
         Rt.Log.Info("CreateLevelSaveData");
+        SaveLoaded = true;
     }
 
-    // A member that is missing, or of another type, reads as 0 or false.
-    private static int ReadInt(IDictionary<string, object?> map, string key)
-    {
-        if (!map.TryGetValue(key, out var v)) return 0;
-        return v switch
-        {
-            long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-            int i => i,
-            double d when d is >= int.MinValue and <= int.MaxValue => (int)d,
-            _ => 0,
-        };
-    }
+    private static int ReadInt(IDictionary<string, object?> map, string key) => SaveValues.ReadInt(map, key);
 
-    private static bool ReadBool(IDictionary<string, object?> map, string key) =>
-        map.TryGetValue(key, out var v) && v is true;
+    private static bool ReadBool(IDictionary<string, object?> map, string key) => SaveValues.ReadBool(map, key);
 }

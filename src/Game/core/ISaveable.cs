@@ -7,4 +7,7 @@ public interface ISaveable
 
     /// <summary>A snapshot of the participant's state: numbers, booleans, texts, lists and maps of such values.</summary>
     IDictionary<string, object?> Save();
+
+    /// <summary>False while the participant's state is not yet read from the file; its saved entry is then written back as it was.</summary>
+    bool SaveLoaded => true;
 }

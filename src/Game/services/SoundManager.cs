@@ -120,6 +120,8 @@ public sealed class SoundManager : SingletonService<SoundManager>, ISaveable
         SetSoundTypeOnOff(SoundType.SoundEffect, isOn);
         if (GameManager.Instance is { } gm) gm.IsBGM = isOn;
         if (isOn) Play("bgk_music"); else Stop("bgk_music");
+        // Both switches are saved: a kill after this must not bring the music back.
+        SaveManager.Instance?.RequestSave();
     }
 
     public void PlayAtStart(SoundType type)

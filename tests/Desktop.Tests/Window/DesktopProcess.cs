@@ -37,18 +37,7 @@ public static class DesktopProcess
     /// </summary>
     public static (int ExitCode, string Output) RunExactly(IReadOnlyList<string> args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
-        foreach (var a in args) info.ArgumentList.Add(a);
-        // OpenAL's silent device: the run needs no sound card.
-        info.Environment["ALSOFT_DRIVERS"] = "null";
-        if (!HasDisplay) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
-
+        var info = StartInfo(args);
         var output = new StringBuilder();
         var lastOutput = Stopwatch.StartNew();
         void Append(string? line)
@@ -81,6 +70,23 @@ public static class DesktopProcess
         // The parameterless wait lets the last lines of the output arrive.
         process.WaitForExit();
         lock (output) return (process.ExitCode, output.ToString());
+    }
+
+    /// <summary>The built game with exactly <paramref name="args"/>, its output redirected.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // OpenAL's silent device: the run needs no sound card.
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        if (!HasDisplay) info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        return info;
     }
 
     public static ImageResult ReadPng(string path)

@@ -16,17 +16,33 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(Directory.Exists(wanted));
     }
 
-    [Fact]
-    public void A_command_line_folder_that_cannot_be_made_is_logged_and_another_is_used()
+    public static TheoryData<string> Unusable => new() { "a file", "inside a file", "under /proc" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_command_line_folder_that_cannot_be_used_is_refused_and_nothing_else_is_used(string kind)
     {
+        if (kind == "under /proc" && !OperatingSystem.IsLinux()) return;
         var file = Path.Combine(_dir, "file");
-        File.WriteAllText(file, "");
-        var log = new MemoryLog();
+        File.WriteAllText(file, "mine");
+        var folder = kind switch
+        {
+            "a file" => file,
+            "inside a file" => Path.Combine(file, "inside"),
+            _ => "/proc/no-such-place/data",
+        };
 
-        var chosen = DataFolder.Resolve(Path.Combine(file, "inside"), log);
+        var refused = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(folder, new MemoryLog()));
 
-        Assert.True(Directory.Exists(chosen));
-        Assert.EndsWith(DataFolder.AppFolderName, chosen);
-        Assert.True(log.Has("cannot use data folder"));
+        Assert.Contains(folder, refused.Message);
+        Assert.Equal("mine", File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void The_check_leaves_no_trace_in_a_folder_it_accepts()
+    {
+        Assert.Null(DataFolder.Check(_dir));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }
 }

@@ -54,4 +54,17 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal(1600, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\S+ \S+ \[info\] thread \d line \d+ x{100}$", l));
     }
+
+    [Fact]
+    public void A_full_disk_never_makes_closing_the_log_throw()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(Path.Combine(_dir, "game.log"), "/dev/full");
+        var log = new FileLog(_dir, console: false);
+        log.Info("a line the disk has no room for");
+        log.Error(new string('x', 10_000));
+
+        var closing = Record.Exception(log.Dispose);
+        Assert.Null(closing);
+    }
 }

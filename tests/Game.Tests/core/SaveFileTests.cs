@@ -43,7 +43,7 @@ public class SaveFileTests
         var dir = NewDataDir();
         using var g = new GameHarness(TwoCaseContent(2), dir);
         g.StartToTitle();
-        Assert.False(File.Exists(Path.Combine(dir, "save.json")));
+        File.Delete(Path.Combine(dir, "save.json"));
         g.Rt.SetPaused(true);
         Assert.True(File.Exists(Path.Combine(dir, "save.json")));
     }
@@ -62,24 +62,6 @@ public class SaveFileTests
         g.Rt.SetPaused(true);
         Assert.Contains("\"num_coins\":7", g.SaveText);
         Assert.Contains("\"status\":3", g.SaveText);
-    }
-
-    [Fact]
-    public void Grown_content_rebuilds_the_case_records_but_keeps_the_counters()
-    {
-        var dir = NewDataDir();
-        File.WriteAllText(Path.Combine(dir, "save.json"),
-            "{\"game_manager\":{\"hint_count\":5,\"last_level_completed\":2,\"last_section_completed\":1,\"level_save_data\":[" +
-            string.Join(",", Enumerable.Range(0, 3).Select(i => $"{{\"level_number\":{i},\"stage_id\":{i + 1},\"status\":2,\"hint\":\"1,1,0,0\",\"clearLevel\":2}}")) + "]}}");
-        using var g = new GameHarness(TwoCaseContent(4), dir);
-        g.StartToTitle();
-        Assert.True(g.Log.Has("セーブデータを再作成"));
-        Assert.Equal(4, g.Game.levelSaveDataList.Count);
-        Assert.Equal(StageStatus.Open, g.Game.levelSaveDataList[0].Status);
-        Assert.Equal(0, g.Game.levelSaveDataList[0].clearLevel);
-        Assert.Equal(0, g.Game.LastCompletedLevel);
-        Assert.Equal(0, g.Game.LastCompletedSection);
-        Assert.Equal(5, g.Game.HintCount);
     }
 
     [Fact]

@@ -1,0 +1,168 @@
+#!/usr/bin/env bash
+# Kills the real game window with SIGKILL at random moments while it plays through the cases, RUNS times,
+# and checks after each kill that save.json or save_backup.json parses and that the progress on disk never
+# went back, and lags what the game had reached by no more than the one question in flight. Half the kills
+# fall at a random time of the run, half just after the game recorded a clear (while it writes the save).
+# The cases are the shipped ones, served with traps, rectangles and interstitials off so the script's taps
+# land; the save goes to a fresh folder, started again as a new player once every case is cleared.
+#
+#   tools/kill-loop.sh [RUNS] [SEED] [BIN_DIR]
+#
+# RUNS defaults to 220, SEED to 1; BIN_DIR to a fresh Release build. Needs python3, and Xvfb when there is
+# no DISPLAY. Prints one line per run and the figures at the end; the exit code is 1 when any check failed.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs=${1:-220}
+seed=${2:-1}
+bin=${3:-}
+slot=${BUILD_SLOT:-killloop}
+if [ -z "$bin" ]; then
+  BUILD_SLOT=$slot dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
+  bin=/tmp/vbuild/$slot/Desktop/bin/Release/net10.0
+fi
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+export ALSOFT_DRIVERS=null
+run=()
+[ -z "${DISPLAY:-}" ] && run=(xvfb-run -a -s "-screen 0 1280x1024x24")
+"${run[@]}" python3 - "$runs" "$seed" "$bin" "$work" content <<'PY'
+import json, os, random, shutil, signal, subprocess, sys, time
+
+runs, seed, bin_dir, work, content_src = int(sys.argv[1]), int(sys.argv[2]), sys.argv[3], sys.argv[4], sys.argv[5]
+rng = random.Random(seed)
+
+# The shipped cases with the ad interruptions off, so a fixed script can play them.
+content_dir = os.path.join(work, "content")
+shutil.copytree(content_src, content_dir)
+doc_path = os.path.join(content_dir, "content.json")
+doc = json.load(open(doc_path, encoding="utf-8"))
+for key in ("StatusAndroid", "Status"):
+    status = doc.get(key)
+    if isinstance(status, dict):
+        status.update({"TrapOn": 0, "RectangleOn": 0, "TrapCount": 1000, "InterstitialCount": 1000, "QaTrapCount": 1000, "IsReview": 0})
+json.dump(doc, open(doc_path, "w", encoding="utf-8"), ensure_ascii=False)
+cases = doc["Data"]
+sections = [len(c["Section"]) for c in cases]
+total = sum(sections)
+
+def position(stage, section):
+    """Questions cleared in order up to question `section` (from 1) of case `stage` (from 1)."""
+    return sum(sections[: stage - 1]) + section
+
+def read_save(folder):
+    """(progress, continue case, continue question) from save.json, else its backup; None when neither parses."""
+    for name in ("save.json", "save_backup.json"):
+        try:
+            root = json.loads(open(os.path.join(folder, name), encoding="utf-8").read())
+        except (OSError, ValueError):
+            continue
+        gm = root.get("game_manager") if isinstance(root, dict) else None
+        if not isinstance(gm, dict):
+            return (0, 0, 0)
+        progress = sum(min(r.get("clearLevel", 0), sections[r["level_number"]])
+                       for r in gm.get("level_save_data", [])
+                       if isinstance(r, dict) and isinstance(r.get("level_number"), int) and 0 <= r["level_number"] < len(cases))
+        return (progress, gm.get("last_level_completed", 0), gm.get("last_section_completed", 0))
+    return None
+
+def answer(stage, section):
+    s = cases[stage]["Section"][section]
+    word = s.get("Correct")
+    if not word:
+        return ["tap PlayLayer/StageImage/AnswerLayer"]
+    letters = [s.get(f"W{i}") for i in range(1, 11)]
+    taps = []
+    for ch in word:
+        i = next(i for i, w in enumerate(letters) if w == ch)
+        letters[i] = None
+        taps.append(f"tap PlayLayer/Mojiire/SelectWord/Word_{i + 1}")
+    return taps + ["wait 0.6", "tap MojiSelectionDialog/summary/btn_ok"]
+
+def script(level, section):
+    # A scripted run's frames can outrun the clock: give the download time before the start button counts.
+    lines = ["wait 4", "tap TopLayer/btn_start", "wait 4.5"]
+    for _ in range(8):
+        if level >= len(cases):
+            break
+        lines += ["tap QuestionDialog/btn_close", "wait 1"] + answer(level, section) + ["wait 1.8", "tap ClearLayer/btn_next", "wait 1", "tap NextLayer/btn_next"]
+        section += 1
+        if section >= sections[level]:
+            lines += ["wait 2", "tap ScoreLayer/btn_next", "wait 5"]
+            level, section = level + 1, 0
+        else:
+            lines += ["wait 1.5"]
+    return "\n".join(lines + ["wait 60"]) + "\n"
+
+data = os.path.join(work, "data")
+game_log = os.path.join(data, "game.log")
+
+def log_since(offset):
+    """This run's lines of game.log, which has every line whatever the console shows (it is moved aside when large)."""
+    try:
+        with open(game_log, "rb") as f:
+            f.seek(0, os.SEEK_END)
+            f.seek(offset if f.tell() >= offset else 0)
+            return f.read().decode("utf-8", errors="replace")
+    except OSError:
+        return ""
+
+failures, kills, worst_back, at_clear, before_title, generations, best = 0, 0, 0, 0, 0, 1, 0
+for run in range(1, runs + 1):
+    before = read_save(data) if os.path.isdir(data) else None
+    if before and before[0] >= total:
+        shutil.rmtree(data)
+        before, generations = None, generations + 1
+    progress0 = before[0] if before else 0
+    script_path = os.path.join(work, "script.txt")
+    open(script_path, "w").write(script(before[1] if before else 0, before[2] if before else 0))
+    out_path = os.path.join(work, "out.txt")
+    offset = os.path.getsize(game_log) if os.path.exists(game_log) else 0
+    with open(out_path, "w") as out:
+        game = subprocess.Popen([os.path.join(bin_dir, "Desktop"), "--data-dir", data, "--content-dir", content_dir, "--script", script_path],
+                                stdout=out, stderr=subprocess.STDOUT)
+        aim_at_clear = rng.random() < 0.5
+        target = rng.randint(1, 3)
+        deadline = time.monotonic() + (rng.uniform(0.3, 14) if not aim_at_clear else 40)
+        hit_clear = False
+        while time.monotonic() < deadline and game.poll() is None:
+            if aim_at_clear and log_since(offset).count("Analytics: Clear_") >= target:
+                time.sleep(rng.uniform(0, 0.03))
+                hit_clear = True
+                break
+            time.sleep(0.005)
+        ended_by_itself = game.poll() is not None
+        if not ended_by_itself:
+            os.kill(game.pid, signal.SIGKILL)
+            kills += 1
+        game.wait()
+    log = log_since(offset)
+    reached = progress0
+    for line in log.splitlines():
+        if "Analytics: Clear_" in line:
+            stage, section = line.rsplit("Clear_", 1)[1].split("_")[:2]
+            reached = max(reached, position(int(stage), int(section)))
+    after = read_save(data)
+    problems = []
+    if after is None and before is not None:
+        problems.append("neither save.json nor save_backup.json parses")
+    progress1 = after[0] if after else 0
+    if progress1 < progress0:
+        problems.append(f"progress went back from {progress0} to {progress1}")
+    back = reached - progress1
+    worst_back = max(worst_back, back)
+    if back > 1:
+        problems.append(f"the game reached {reached} but the disk holds {progress1}")
+    if "Initialize Mamagers" not in log:
+        before_title += 1
+    if hit_clear and not ended_by_itself:
+        at_clear += 1
+    best = max(best, progress1)
+    failures += bool(problems)
+    how = "ended by itself" if ended_by_itself else ("killed after a clear" if hit_clear else "killed at the time limit" if aim_at_clear else "killed at random")
+    print(f"run {run}: {how}; progress on disk {progress0} -> {progress1}, reached {reached}" + ("; FAIL: " + "; ".join(problems) if problems else ""), flush=True)
+
+print(f"runs {runs}, SIGKILLs {kills} ({at_clear} just after a clear, {before_title} before the title), "
+      f"failures {failures}, largest step back {worst_back} question(s), players {generations}, most progress {best}/{total}")
+sys.exit(1 if failures else 0)
+PY
