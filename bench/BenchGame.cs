@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Input;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 
 namespace Bench;
 

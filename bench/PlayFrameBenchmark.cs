@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Core;
 using Game.Play;
-using Game.Ui;
+using Game.UI;
 
 namespace Bench;
 

@@ -10,7 +10,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Core;
 using Game.Services;
-using Game.Ui;
+using Game.UI;
 
 namespace Desktop;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine.Rendering;
 using Game.Core;
 using Game.Services;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 using Sdk.Ads;
 

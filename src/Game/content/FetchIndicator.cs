@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Content;
 

@@ -1,6 +1,6 @@
 using Engine.UI;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Content;
 

@@ -18,7 +18,7 @@ public sealed partial class GameManager
         int b = AdRandom.Next(1, 101);
         var status = RemoteDataManager.GetStatus();
         int result = status == null ? 0 : RectangleDraw.Pick(b, RectangleDraw.WeightsOf(status, trapFlag));
-        Ui.ExUtils.DebugLog("### Show AD Num : " + result.ToString(CultureInfo.InvariantCulture));
+        UI.ExUtils.DebugLog("### Show AD Num : " + result.ToString(CultureInfo.InvariantCulture));
         Rt.Log.Info("### Show AD Num : " + result.ToString(CultureInfo.InvariantCulture));
         return result;
     }
@@ -30,7 +30,7 @@ public sealed partial class GameManager
     /// <summary>Draws a network for the normal placement and shows its rectangle.</summary>
     public void ShowRectangle()
     {
-        _rectangleScreen = Ui.LayerManager.Instance?.LayerNanme;
+        _rectangleScreen = UI.LayerManager.Instance?.LayerNanme;
         int r = checkRectangleAdPercent(false);
         CurrentRectangle = r;
         if (r == 0) RectangleManager.Instance?.ShowRectangle();
@@ -73,7 +73,7 @@ public sealed partial class GameManager
     public void ShowTrapRectangle()
     {
         HideRectangle();
-        _trapRectangleScreen = Ui.LayerManager.Instance?.LayerNanme;
+        _trapRectangleScreen = UI.LayerManager.Instance?.LayerNanme;
         int r = checkRectangleAdPercent(true);
         CurrentTrapRectangle = r;
         if (r == 0) TrapRectangleManager.Instance?.ShowRectangle();

@@ -4,7 +4,7 @@ using Engine.Scene;
 using Game.Ads;
 using Game.Content;
 using Game.Services;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 
 namespace Game.Core;

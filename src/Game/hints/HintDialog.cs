@@ -6,7 +6,7 @@ using Engine.UI;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 
 namespace Game.Hints;

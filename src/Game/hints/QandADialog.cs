@@ -8,7 +8,7 @@ using Engine.UI;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Hints;
 

@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Services;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Play;
 

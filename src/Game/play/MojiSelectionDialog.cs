@@ -1,7 +1,7 @@
 using Engine.Tweens;
 using Engine.UI;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Play;
 

@@ -9,7 +9,7 @@ using Game.Content;
 using Game.Core;
 using Game.Hints;
 using Game.Services;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Play;
 

@@ -6,7 +6,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Services;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 using Sdk.Haptics;
 

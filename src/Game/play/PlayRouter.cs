@@ -1,6 +1,6 @@
 using Game.Content;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Play;
 

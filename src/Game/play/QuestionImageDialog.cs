@@ -2,7 +2,7 @@ using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Play;
 

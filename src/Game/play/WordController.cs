@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Play;
 

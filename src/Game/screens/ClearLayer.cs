@@ -7,7 +7,7 @@ using Engine.UI;
 using Game.Ads;
 using Game.Core;
 using Game.Services;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Screens;
 

@@ -2,7 +2,7 @@ using Engine.Scene;
 using Game.Ads;
 using Game.Core;
 using Game.Services;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Screens;
 

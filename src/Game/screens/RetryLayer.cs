@@ -6,7 +6,7 @@ using Game.Content;
 using Game.Core;
 using Game.Play;
 using Game.Services;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 
 namespace Game.Screens;

@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Hints;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Services;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 using Game.Ads;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Services;
 

@@ -1,6 +1,6 @@
 using Game.Ads;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Ads;
 

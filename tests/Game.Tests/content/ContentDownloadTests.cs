@@ -4,7 +4,7 @@ using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Content;
 

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Game.Content;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Content;
 

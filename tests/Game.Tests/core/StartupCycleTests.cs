@@ -2,7 +2,7 @@ using System.Net;
 using Game.Content;
 using Game.Core;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Core;
 

@@ -3,7 +3,7 @@ using Game.Core;
 using Game.Play;
 using Game.Tests.Play;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.FullGame;
 

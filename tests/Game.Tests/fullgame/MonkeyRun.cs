@@ -6,11 +6,11 @@ using Engine.UI;
 using Game.Services;
 using Game.Tests.Content;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 using Sdk.Testing;
 
-namespace Game.Tests.Fullgame;
+namespace Game.Tests.FullGame;
 
 /// <summary>
 /// A seeded random player over the whole game: taps on whatever can be tapped and anywhere at all, back keys,

@@ -1,4 +1,4 @@
-namespace Game.Tests.Fullgame;
+namespace Game.Tests.FullGame;
 
 public class MonkeyTests
 {

@@ -2,7 +2,7 @@ using Game.Ads;
 using Game.Content;
 using Game.Hints;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Hints;
 

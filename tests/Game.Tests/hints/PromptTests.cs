@@ -1,7 +1,7 @@
 using Game.Hints;
 using Game.Services;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Hints;
 

@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.Hints;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 using Sdk.Ads;
 
 namespace Game.Tests.Hints;

@@ -41,7 +41,7 @@ public class ShippedLayoutsTests
             Clips = p => { Need(p, ".wav"); return new AudioClip(p, 22050, 1, new short[1]); },
             Texts = p => File.Exists(Path.Combine(assets, p + ".txt")) ? "" : Need(p, ".json"),
         });
-        loader.RegisterAssembly(typeof(Game.Ui.LayerManager).Assembly);
+        loader.RegisterAssembly(typeof(Game.UI.LayerManager).Assembly);
 
         var files = Directory.GetFiles(dir, "*.json");
         // Held inactive: this checks the files, not the start-up that their components run.

@@ -122,7 +122,7 @@ public class ComparisonPlayTests
         Assert.True(g.Until(() => PlayDriver.Layer(g) == "StageSelectLayer", 2));
         g.Game.SelectStageNumber = 5;
         g.Game.CurrentSection = 0;
-        Game.Ui.LayerManager.Instance!.SetLayer("PlayLayer");
+        Game.UI.LayerManager.Instance!.SetLayer("PlayLayer");
         Assert.False(Shown(g, "PlayLayer/btn_before"));
     }
 

@@ -1,5 +1,5 @@
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Play;
 

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Game.Content;
 using Game.Play;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Play;
 

@@ -3,7 +3,7 @@ using Engine.Rendering;
 using Game.Hints;
 using Game.Play;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 using Sdk.Testing;
 

@@ -120,7 +120,7 @@ public class QuestionPanelTests
         g.Tap("TopLayer/btn_start");
         Assert.True(g.Until(() => PlayDriver.DialogShown(g, "QuestionDialog"), 6));
 
-        Game.Ui.UIManager.Instance!.ShowDialog("QuestionImageDialog");
+        Game.UI.UIManager.Instance!.ShowDialog("QuestionImageDialog");
         var image = g.Node("QuestionImageDialog").GetComponent<QuestionImageDialog>()!;
         Assert.Equal("illust/question_image/case01_q3", image.QuestionImage!.Sprite!.Name);
         Assert.Equal("Image/layer/setting/btn_close_moji", image.CloseImage!.Sprite!.Name);

@@ -171,7 +171,7 @@ public class WordEntryTests
         TapTile(g, 3);
 
         g.Game.IsRetry = true;
-        Game.Ui.LayerManager.Instance!.SetLayer("PlayLayer");
+        Game.UI.LayerManager.Instance!.SetLayer("PlayLayer");
         g.Frame();
 
         Assert.Equal("||", SlotWords(g));

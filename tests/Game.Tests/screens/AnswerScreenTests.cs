@@ -2,7 +2,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Screens;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Screens;
 

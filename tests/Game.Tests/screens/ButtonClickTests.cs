@@ -21,7 +21,7 @@ public class ButtonClickTests
     public void The_headers_back_button_clicks_once()
     {
         using var g = FlowFixture.Started();
-        Game.Ui.LayerManager.Instance!.ChangeLayer("StageSelectLayer", true);
+        Game.UI.LayerManager.Instance!.ChangeLayer("StageSelectLayer", true);
         g.Seconds(1.5);
         int before = g.Played("btn_click");
         g.Tap("Header/btn_back");

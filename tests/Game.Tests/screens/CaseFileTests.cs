@@ -4,7 +4,7 @@ using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Screens;
 

@@ -6,7 +6,7 @@ using Engine.UI;
 using Game.Screens;
 using Game.Services;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Screens;
 
@@ -172,7 +172,7 @@ public class EffectsTests
         Assert.Equal(ui.MaxPage - 1, ui.NowPage);
 
         g.Tap("ListLayer/SuspectList");
-        Assert.Equal(Game.Ui.DialogType.Suspect, lists._selectDialog);
+        Assert.Equal(Game.UI.DialogType.Suspect, lists._selectDialog);
         Assert.True(g.Node("ListLayer/SuspectList/selected").ActiveSelf);
         Assert.False(g.Node("ListLayer/CaseList/selected").ActiveSelf);
     }

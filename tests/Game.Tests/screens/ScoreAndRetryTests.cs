@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.Screens;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Screens;
 

@@ -1,7 +1,7 @@
 using Game.Screens;
 using Game.Services;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
 namespace Game.Tests.Screens;
 

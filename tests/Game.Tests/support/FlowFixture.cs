@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 using Sdk.Testing;
 

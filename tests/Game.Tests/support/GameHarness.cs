@@ -4,7 +4,7 @@ using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
 using Game.Core;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 using Sdk.Testing;
 

@@ -1,10 +1,10 @@
 using Game.Services;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 using Sdk.Testing;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 /// <summary>Whatever leaves a screen takes down the ads that screen put up.</summary>
 public class LeavingScreensTests

@@ -1,7 +1,7 @@
 using Engine.Scene;
 using Engine.Tweens;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>
 /// A panel that slides in over the shown layer. The dialog manager calls <see cref="Create"/> once at

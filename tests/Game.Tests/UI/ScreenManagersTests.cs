@@ -1,7 +1,7 @@
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 public class ScreenManagersTests
 {

@@ -3,7 +3,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Game.Core;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>
 /// Gives a UI element its handlers, one per pointer event kind, and the press animation: every element

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>Log helpers. The coloured debug lines are for development builds and write nothing in the released game.</summary>
 public static class ExUtils

@@ -1,10 +1,10 @@
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 using Sdk;
 using Sdk.Ads;
 using Sdk.Testing;
 
-namespace Game.Tests.Audit;
+namespace Game.Tests.Screens;
 
 /// <summary>
 /// A verdict screen's trap belongs to that screen. The header's back button leaves it at any time, and then

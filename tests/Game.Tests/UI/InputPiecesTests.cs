@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 public class InputPiecesTests
 {

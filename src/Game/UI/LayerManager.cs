@@ -1,7 +1,7 @@
 using Engine.Scene;
 using Game.Core;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>Knows every full screen by name and shows exactly one: at once (<see cref="SetLayer"/>) or behind the cover (<see cref="ChangeLayer"/>).</summary>
 public sealed class LayerManager : SingletonService<LayerManager>

@@ -1,4 +1,4 @@
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>
 /// The game's skin as a table: for each screen and dialog, which picture file belongs to which element and in

@@ -1,4 +1,4 @@
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>A screen's picture files: a folder pattern in which {0} stands for a file name, and one file name per picture.</summary>
 public abstract class ResourceRecord

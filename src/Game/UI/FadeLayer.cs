@@ -1,7 +1,7 @@
 using Engine.Tweens;
 using Engine.UI;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>The cover between two layers. Both of its fades take no time, so a change is in effect a cut while the header slides.</summary>
 public sealed class FadeLayer : LayerBase

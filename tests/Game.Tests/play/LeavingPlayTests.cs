@@ -1,7 +1,6 @@
-using Game.Tests.Play;
 using Game.Tests.Support;
 
-namespace Game.Tests.Audit;
+namespace Game.Tests.Play;
 
 /// <summary>Leaving the play screen with the back button drops what the screen still had scheduled.</summary>
 public class LeavingPlayTests

@@ -2,7 +2,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>
 /// Keeps a switch button's picture on the switch's current state, read every frame, so a change made

@@ -1,7 +1,7 @@
 using Game.Tests.Play;
 using Game.Tests.Support;
 
-namespace Game.Tests.Audit;
+namespace Game.Tests.Screens;
 
 /// <summary>After the last case the title's start must lead to a question that exists, however the answer screen is left.</summary>
 public class LastCaseContinueTests

@@ -1,4 +1,4 @@
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>An element that only shows the press animation: its own handlers do nothing.</summary>
 public class Vesk_Button : CustomClickEvent

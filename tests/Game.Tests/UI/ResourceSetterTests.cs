@@ -1,8 +1,8 @@
 using Engine.UI;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 public class ResourceSetterTests
 {

@@ -1,4 +1,4 @@
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>The list types of the case lists.</summary>
 public enum DialogType

@@ -1,4 +1,4 @@
-namespace Game.Ui;
+namespace Game.UI;
 
 // The resource records: where each screen's interface pictures lie and their default file names.
 public sealed partial class ResourceSetter

@@ -1,7 +1,7 @@
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.UI;
 
 /// <summary>The shared dimmer and tap catcher stay up exactly while a dialog is on screen.</summary>
 public class DimmerTests

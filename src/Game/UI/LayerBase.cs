@@ -1,7 +1,7 @@
 using Engine.Scene;
 using Engine.UI;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>
 /// A full screen. The layer manager calls <see cref="Create"/> once at start-up, <see cref="PreInitialize"/>

@@ -5,7 +5,7 @@ using Game.Ads;
 using Game.Core;
 using Game.Services;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>
 /// Registers the dialogs by name, opens them over a dimmer and closes them; owns the header bar, the trap

@@ -1,8 +1,8 @@
 using Game.Services;
 using Game.Tests.Support;
-using Game.Ui;
+using Game.UI;
 
-namespace Game.Tests.Playtest;
+namespace Game.Tests.Services;
 
 /// <summary>
 /// The back key presses the on-screen back button, so it must not reach through whatever covers that button:

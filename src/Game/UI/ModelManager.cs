@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Core;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>Recognises a horizontal flick of the pointer and calls the callback the showing screen registered for it. Off unless switched on.</summary>
 public sealed class ModelManager : SingletonService<ModelManager>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 /// <summary>A record of the primary touch (flag, position in screen pixels from the bottom left, phase) that a play screen refreshes each frame.</summary>
 public sealed class TouchManager

@@ -3,7 +3,7 @@ using Game.Hints;
 using Game.Screens;
 using Game.Services;
 
-namespace Game.Ui;
+namespace Game.UI;
 
 // The UI records: the scene's elements that show the pictures of the resource records, set in the scene.
 public sealed partial class ResourceSetter
