@@ -9,7 +9,7 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Core;
-using Game.Services;
+using Game.Screens;
 using Game.UI;
 
 namespace Desktop;

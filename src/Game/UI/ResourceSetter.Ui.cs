@@ -1,7 +1,4 @@
 using Engine.UI;
-using Game.Hints;
-using Game.Screens;
-using Game.Services;
 
 namespace Game.UI;
 
@@ -17,7 +14,7 @@ public sealed partial class ResourceSetter
         public Image? BtnMusic_On;
         public Image? BtnMusic_Off;
         public Image? BtnI;
-        public TopLayer? TopLayer;
+        public LayerBase? TopLayer;
     }
 
     public sealed class StageSelectUI
@@ -103,7 +100,7 @@ public sealed partial class ResourceSetter
         public Image? BtnRecruit;
         public Image? BtnClose;
         public Text? Title;
-        public ConfigDialog? Dialog;
+        public DialogBase? Dialog;
     }
 
     public sealed class HintUI

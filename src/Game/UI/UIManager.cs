@@ -1,9 +1,7 @@
 using Engine.Scene;
 using Engine.Tweens;
 using Engine.UI;
-using Game.Ads;
 using Game.Core;
-using Game.Services;
 
 namespace Game.UI;
 
@@ -65,8 +63,8 @@ public sealed class UIManager : SingletonService<UIManager>
         _initialized = true;
         IsTrapDialog = false;
         if (OverFade != null) OverFade.Enabled = false;
-        _header?.GetComponent<Header>()?.Create();
-        _trapDialog?.GetComponent<TrapDialog>()?.Create();
+        _header?.GetComponent<DialogBase>()?.Create();
+        _trapDialog?.GetComponent<DialogBase>()?.Create();
     }
 
     public void ShowDialog(string name) => Open(name, DimAlpha, 0.3f, DimAlpha, 0.5f);
@@ -170,7 +168,7 @@ public sealed class UIManager : SingletonService<UIManager>
                     OverFade.Enabled = true;
                     OverFade.DoFade(DimAlpha, 0.3f);
                 }
-                _trapDialog.GetComponent<TrapDialog>()?.Initialize();
+                _trapDialog.GetComponent<DialogBase>()?.Initialize();
                 Slide(_trapDialog, DialogBase.ShownY, DialogDispTime);
             }
             else
@@ -184,7 +182,7 @@ public sealed class UIManager : SingletonService<UIManager>
     {
         set
         {
-            var header = _header?.GetComponent<Header>();
+            var header = _header?.GetComponent<IBackButton>();
             if (header != null) header.BackCallback = value;
         }
     }

@@ -221,7 +221,7 @@ public sealed class MaxAdManager : SingletonService<MaxAdManager>
                 Rt.Log.Info("### Skip LevelCompleted");
                 gm.HideRectangle();
                 AdgRectangleManager.Instance?.HideADGRectangle();
-                (LayerManager.Instance?.GetLayer("ClearLayer") as Screens.ClearLayer)?.EnterByVideo();
+                (LayerManager.Instance?.GetLayer("ClearLayer") as IAnswerVideoScreen)?.EnterByVideo();
                 LayerManager.Instance?.ChangeLayer("ClearLayer", true);
                 break;
             case RewardHint:

@@ -64,7 +64,7 @@ public sealed partial class GameManager
         var records = LevelSaveRecords.Read(entry.TryGetValue("level_save_data", out var list) ? list : null, Rt.Log);
         int read = records.Count;
         // New cases in the content get records of their own; what the player has done stays as it is.
-        int added = LevelSaveRecords.AddMissingCases(ref records, RemoteDataManager.GetData() ?? Array.Empty<EtokiData>());
+        int added = LevelSaveRecords.AddMissingCases(ref records, (RemoteDataManager.GetData() ?? []).Select(c => c.StageId).ToList());
         if (added > 0) Rt.Log.Info($"新しい事件のセーブデータを追加: {added} 件 (読み込み {read} 件)");
         levelSaveDatas = records;
         levelSaveDataList = records.Values.ToList();

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Content;
 
 namespace Game.Core;
 
@@ -62,20 +61,20 @@ public static class LevelSaveRecords
     }
 
     /// <summary>
-    /// Gives every case of <paramref name="cases"/> that has no record a new one: open when it is the first
+    /// Gives every case of <paramref name="caseIds"/> (the content's stage ids, in case order) that has no record a new one: open when it is the first
     /// case or the case before it is cleared (within what play opens), else locked. The records keep case order.
     /// </summary>
     /// <returns>how many records were added</returns>
-    public static int AddMissingCases(ref Dictionary<int, LevelSaveData> records, IReadOnlyList<EtokiData> cases)
+    public static int AddMissingCases(ref Dictionary<int, LevelSaveData> records, IReadOnlyList<int> caseIds)
     {
         int added = 0;
-        for (int i = 0; i < cases.Count; i++)
+        for (int i = 0; i < caseIds.Count; i++)
         {
             if (records.ContainsKey(i)) continue;
             bool open = i == 0 || (i < GameManager.MaxOpenedByPlay && records[i - 1].Status == StageStatus.Clear);
             records[i] = new LevelSaveData
             {
-                stageId = cases[i].StageId,
+                stageId = caseIds[i],
                 status = (int)(open ? StageStatus.Open : StageStatus.Lock),
                 clearLevel = 0,
                 hints = "0,0,0,0",

@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
+using Game.Services;
 using Game.UI;
 using Sdk;
 

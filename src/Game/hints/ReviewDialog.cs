@@ -3,6 +3,7 @@ using Engine.Time;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
+using Game.Services;
 using Game.UI;
 
 namespace Game.Hints;

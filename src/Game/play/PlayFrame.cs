@@ -20,7 +20,7 @@ namespace Game.Play;
 /// A play screen adds its answer on the hooks: <see cref="EnterQuestion"/>, <see cref="OnQuestionShown"/>,
 /// <see cref="OnLeaving"/>.
 /// </summary>
-public abstract class PlayFrame : LayerBase
+public abstract class PlayFrame : LayerBase, IQuestionScreen
 {
     public const string StageImageFolder = "illust/stage/";
     public const string QuestionImageFolder = "illust/question_image/";

@@ -12,7 +12,7 @@ using Game.UI;
 namespace Game.Screens;
 
 /// <summary>The verdict screen of a right answer: confetti, the jingle, then a trap, a rectangle or the banner.</summary>
-public sealed class ClearLayer : LayerBase
+public sealed class ClearLayer : LayerBase, IAnswerVideoScreen
 {
     private readonly ScreenConfetti _confetti = new();
 

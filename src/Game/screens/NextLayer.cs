@@ -6,7 +6,6 @@ using Engine.UI;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
-using Game.Hints;
 using Game.Play;
 using Game.Services;
 using Game.UI;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Ads;
 using Game.Core;
 using Sdk;
 

@@ -4,7 +4,6 @@ using Engine.Tweens;
 using Engine.UI;
 using Game.Content;
 using Game.Core;
-using Game.Hints;
 using Game.UI;
 
 namespace Game.Services;

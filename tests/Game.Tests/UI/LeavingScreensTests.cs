@@ -1,4 +1,4 @@
-using Game.Services;
+using Game.Screens;
 using Game.Tests.Support;
 using Game.UI;
 using Sdk;

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Engine.Json;
 using Engine.Scene;
 using Engine.UI;
-using Game.Services;
+using Game.Screens;
 using Game.Tests.Content;
 using Game.Tests.Support;
 using Game.UI;

@@ -191,7 +191,7 @@ public class ComparisonPlayTests
         if (changed) g.Tap("PlayLayer/TouchBefore");
         g.Seconds(0.5);
         // The play screen's own buttons are hidden on the before picture; the header's back (and the back key) lead back.
-        g.Node("Header").GetComponent<Game.Services.Header>()!.OnPointerClickBtnBack();
+        g.Node("Header").GetComponent<Game.Screens.Header>()!.OnPointerClickBtnBack();
         g.Seconds(3);
         Assert.Equal("StageSelectLayer", PlayDriver.Layer(g));
         Assert.False(PlayDriver.DialogShown(g, "QuestionDialog"));

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Hints;
+namespace Game.Services;
 
 /// <summary>Opens a store or web page from settings or content; anything but http(s) is refused with a log line.</summary>
 internal static class AddressOpener

@@ -1,4 +1,4 @@
-namespace Game.Ads;
+namespace Game.Core;
 
 /// <summary>One platform's block of the "AdvertisementData" settings record: the ad unit ids.</summary>
 public sealed class AdvertisementPlatform

@@ -1,8 +1,9 @@
+using Game.Screens;
 using Game.Services;
 using Game.Tests.Support;
 using Game.UI;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.Screens;
 
 /// <summary>
 /// The back key presses the on-screen back button, so it must not reach through whatever covers that button:

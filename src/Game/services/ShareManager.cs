@@ -4,7 +4,7 @@ using Game.Content;
 using Game.Core;
 using Sdk;
 
-namespace Game.Hints;
+namespace Game.Services;
 
 /// <summary>Hands a text and the store link to the share sheet, a second after it was asked.</summary>
 public sealed class ShareManager : SingletonService<ShareManager>

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Ads;
+namespace Game.Core;
 
 /// <summary>The packaged settings record "AdvertisementData": SDK keys and ad unit ids per platform. Never logged.</summary>
 public sealed class AdvertisementData

@@ -3,7 +3,7 @@ using Engine.UI;
 using Game.Core;
 using Game.UI;
 
-namespace Game.Hints;
+namespace Game.Play;
 
 /// <summary>The card shown when a case begins; it closes itself after 1.5 s and puts up the first question.</summary>
 public sealed class StartDialog : DialogBase
@@ -23,5 +23,5 @@ public sealed class StartDialog : DialogBase
         if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 
-    private static void ShowQuestion() => Game.Play.PlayRouter.Current?.ShowQuestion();
+    private static void ShowQuestion() => PlayRouter.Current?.ShowQuestion();
 }

@@ -4,12 +4,12 @@ using Engine.UI;
 using Game.Ads;
 using Game.UI;
 
-namespace Game.Services;
+namespace Game.Screens;
 
 /// <summary>The bar that slides in at the top: back, case lists, settings and the key screen.</summary>
-public sealed class Header : DialogBase
+public sealed class Header : DialogBase, IBackButton
 {
-    public Action? BackCallback;
+    public Action? BackCallback { get; set; }
 
     public Node? _btnBack;
     public Node? _btnList;
@@ -57,7 +57,7 @@ public sealed class Header : DialogBase
     public void OnPointerClickBtnList()
     {
         if (LayerManager.Instance is { LayerNanme: { } current } layers && layers.Layers.TryGetValue(current, out var screen))
-            screen.GetComponent<Play.PlayFrame>()?.LeaveQuestion();
+            screen.GetComponent<IQuestionScreen>()?.LeaveQuestion();
         MaxAdManager.Instance?.CountAndShowInterstitial(resetCounter: false);
         LayerManager.Instance?.ChangeLayer("ListLayer", true);
     }
