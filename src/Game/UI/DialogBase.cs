@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Engine.Tweens;
+using Game.Core;
 
 namespace Game.UI;
 
@@ -23,6 +24,11 @@ public abstract class DialogBase : Component
     }
 
     public void Hide() => UIManager.Instance?.HideDialog(Node.Name);
+
+    /// <summary>Gives the play screen its taps back <see cref="PlayTaps.CloseDelay"/> after this dialog closes.</summary>
+    protected void ReleaseTapsAfterClose() => Invoke(nameof(SetIsPlaying), PlayTaps.CloseDelay);
+
+    public void SetIsPlaying() => PlayTaps.Release();
 
     public void SetPointerClick(string name, Action action)
     {

@@ -1,6 +1,5 @@
 using Engine.Tweens;
 using Engine.UI;
-using Game.Core;
 using Game.UI;
 
 namespace Game.Ads;
@@ -25,10 +24,5 @@ public sealed class TrapDialog : DialogBase
         if (ui == null) return;
         ui.IsTrapDialog = false;
         ui.ReleaseOverFade(0.3f);
-    }
-
-    public void SetIsPlaying()
-    {
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 }

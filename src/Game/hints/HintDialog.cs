@@ -163,14 +163,9 @@ public sealed class HintDialog : DialogBase
 
     public void OnPointerClickBtnClose()
     {
-        Invoke(nameof(SetIsPlaying), 0.5f);
+        ReleaseTapsAfterClose();
         UIManager.Instance?.HideDialog(Node.Name);
         UIManager.Instance?.ReleaseOverFade(0.3f);
-    }
-
-    public void SetIsPlaying()
-    {
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 
     public IEnumerator preOpenHint()

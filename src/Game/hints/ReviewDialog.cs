@@ -64,7 +64,7 @@ public sealed class ReviewDialog : DialogBase
             if (ui == null || LayerManager.Instance?.LayerNanme != layer) yield break;
         }
         while (QuestionUp());
-        if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        PlayTaps.Hold();
         _overPlay = true;
         ui.ShowDialog(Node.Name);
     }
@@ -113,12 +113,7 @@ public sealed class ReviewDialog : DialogBase
         if (!_overPlay) return;
         _overPlay = false;
         ui?.ReleaseOverFade(0.3f);
-        Invoke(nameof(SetIsPlaying), 0.5f);
-    }
-
-    public void SetIsPlaying()
-    {
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+        ReleaseTapsAfterClose();
     }
 
     /// <summary>Settings texts write a line break as the two characters backslash and n.</summary>

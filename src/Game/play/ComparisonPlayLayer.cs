@@ -127,7 +127,7 @@ public sealed class ComparisonPlayLayer : LayerBase
     public void ChangeAfter()
     {
         // Play begins when the question that follows is closed, whatever a dialog opened over the before picture left.
-        if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        PlayTaps.Hold();
         PlayEffectText("AFTER", () => UIManager.Instance?.ShowDialog("QuestionDialog"));
         _playLayer?.SetHeader(true);
         Show(_touchBefore, false);

@@ -1,6 +1,5 @@
 using Engine.Tweens;
 using Engine.UI;
-using Game.Core;
 using Game.UI;
 
 namespace Game.Play;
@@ -27,7 +26,7 @@ public sealed class MojiSelectionDialog : DialogBase
 
     public void OnPointerClickBtnClose()
     {
-        Invoke(nameof(SetIsPlaying), 0.5f);
+        ReleaseTapsAfterClose();
         Hide();
         PlayScreen()?.MojiCancel();
         UIManager.Instance?.ReleaseOverFade(0.3f);
@@ -35,7 +34,7 @@ public sealed class MojiSelectionDialog : DialogBase
 
     public void OnPointerClickBtnOk()
     {
-        Invoke(nameof(SetIsPlaying), 0.5f);
+        ReleaseTapsAfterClose();
         Hide();
         var play = PlayScreen();
         bool right = play?.MojiClearCheck() ?? false;
@@ -46,11 +45,6 @@ public sealed class MojiSelectionDialog : DialogBase
         }
         if (UIManager.Instance is { } ui) ui.ReleaseOverFade(0.3f, Result);
         else Result();
-    }
-
-    public void SetIsPlaying()
-    {
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 
     private static PlayLayer? PlayScreen() => LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer;

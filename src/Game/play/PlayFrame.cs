@@ -170,7 +170,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             // Without its illustration the case cannot be solved: say so and offer the way back, before any
             // question, so that nothing of the case's progress moves.
             Rt.Log.Warning(GetType().Name + ": case " + (gm.SelectStageNumber + 1).ToString(CultureInfo.InvariantCulture) + " cannot be played without its illustration");
-            gm.isPlaying = false;
+            PlayTaps.Hold();
             gm.IsRetry = false;
             gm.IsNext = false;
             titleStarted = true;
@@ -275,7 +275,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         if (gm == null) return;
         // Nothing is judged while the case's title runs: play begins with the question. A tap that slipped past
         // the blocker (the zoomed picture reaches beyond it) would otherwise send a verdict under the title.
-        gm.isPlaying = false;
+        PlayTaps.Hold();
 
         var kind = TitleFor(stage);
         if (kind != CaseTitle.Zoom)
@@ -406,7 +406,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             return;
         }
 
-        gm.isPlaying = false;
+        PlayTaps.Hold();
         if (ui != null)
         {
             ui.DialogDispTime = 0.5f;
@@ -483,7 +483,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     /// </summary>
     public void LeaveQuestion()
     {
-        if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        PlayTaps.Hold();
         CancelInvoke(nameof(ShowClearLayer));
         CancelInvoke(nameof(ShowMissLayer));
         _titleSequence?.Kill();
@@ -498,7 +498,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         SoundManager.Instance?.Play("btn_click");
         var gm = GameManager.Instance;
         if (gm == null || !gm.isPlaying) return;
-        gm.isPlaying = false;
+        PlayTaps.Hold();
         UIManager.Instance?.ShowDialog("HintDialog");
     }
 
@@ -507,7 +507,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         SoundManager.Instance?.Play("btn_click");
         var gm = GameManager.Instance;
         if (gm == null || !gm.isPlaying) return;
-        gm.isPlaying = false;
+        PlayTaps.Hold();
         UIManager.Instance?.ShowDialog("QuestionDialog");
     }
 
@@ -517,7 +517,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         var gm = GameManager.Instance;
         var ui = UIManager.Instance;
         if (gm == null || ui == null || !gm.isPlaying) return;
-        gm.isPlaying = false;
+        PlayTaps.Hold();
         ui.DialogDispTime = 0.5f;
         ui.ShowDialog("ConfigDialog");
     }

@@ -23,7 +23,7 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
     protected override void OnStarted()
     {
         var ui = UIManager.Instance;
-        if (GameManager.Instance is { } gm) gm.isPlaying = false;
+        PlayTaps.Hold();
         if (ui != null)
         {
             ui.DialogDispTime = 0.5f;

@@ -49,16 +49,11 @@ public sealed class QuestionDialog : DialogBase
 
     public void OnPointerClickBtnClose()
     {
-        Invoke(nameof(SetIsPlaying), 0.5f);
+        ReleaseTapsAfterClose();
         var ui = UIManager.Instance;
         ui?.HideDialog(Node.Name);
         if (ui == null) OpenQuestionImage();
         else ui.ReleaseOverFade(0.3f, OpenQuestionImage);
-    }
-
-    public void SetIsPlaying()
-    {
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 
     private void OpenQuestionImage()

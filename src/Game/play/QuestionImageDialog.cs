@@ -31,7 +31,7 @@ public sealed class QuestionImageDialog : DialogBase
         base.Initialize();
         var gm = GameManager.Instance;
         var ui = UIManager.Instance;
-        if (gm != null) gm.isPlaying = false;
+        PlayTaps.Hold();
         if (ui != null) ui.DialogDispTime = 0.5f;
 
         var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
@@ -43,13 +43,8 @@ public sealed class QuestionImageDialog : DialogBase
 
     public void OnPointerClickBtnClose()
     {
-        Invoke(nameof(SetIsPlaying), 0.5f);
+        ReleaseTapsAfterClose();
         Hide();
         UIManager.Instance?.ReleaseOverFade(0.3f);
-    }
-
-    public void SetIsPlaying()
-    {
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 }

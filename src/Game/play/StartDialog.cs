@@ -20,7 +20,7 @@ public sealed class StartDialog : DialogBase
         if (UIManager.Instance is { } ui) ui.ReleaseOverFade(0.3f, ShowQuestion);
         else ShowQuestion();
         // Taps count again during the fade; showing the question clears this once more.
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
+        PlayTaps.Release();
     }
 
     private static void ShowQuestion() => PlayRouter.Current?.ShowQuestion();

@@ -85,14 +85,9 @@ public sealed class ConfigDialog : DialogBase
 
     public void OnPointerClickBtnClose()
     {
-        Invoke(nameof(SetIsPlaying), 0.5f);
+        ReleaseTapsAfterClose();
         UIManager.Instance?.HideDialog(Node.Name);
         UIManager.Instance?.ReleaseOverFade(0.3f);
-    }
-
-    public void SetIsPlaying()
-    {
-        if (GameManager.Instance is { } gm) gm.isPlaying = true;
     }
 
     private void SetMusicPicture(bool on)
