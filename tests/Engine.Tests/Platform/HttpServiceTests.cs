@@ -61,15 +61,16 @@ public sealed class HttpServiceTests : IDisposable
             return new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes("\uFEFF事件")) };
         });
         var rt = Runtime(handler);
-        int mainThread = Environment.CurrentManagedThreadId;
-        int preparedOn = mainThread;
+        int prepared = 0;
 
         rt.Http.Prefetch(Address, text =>
         {
-            preparedOn = Environment.CurrentManagedThreadId;
+            Interlocked.Increment(ref prepared);
             return "read: " + text;
         });
         AwaitBackground(rt.Http);
+        // Read before any frame hands the reply over: the frame only takes the result.
+        Assert.Equal(1, prepared);
         var first = rt.Http.Get(Address);
         Frame(rt);
         var second = rt.Http.Get(Address);
@@ -77,7 +78,7 @@ public sealed class HttpServiceTests : IDisposable
         Frame(rt);
 
         Assert.Equal(2, handler.Calls);
-        Assert.NotEqual(mainThread, preparedOn);
+        Assert.Equal(1, prepared);
         Assert.Equal("read: 事件", first.Prepared);
         Assert.Equal("事件", first.Text);
         // A later GET is its own request; without a prepare step nothing is prepared.
