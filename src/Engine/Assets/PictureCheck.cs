@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 
 namespace Engine.Assets;
 
@@ -40,6 +41,10 @@ public static class PictureCheck
             }
             if (length > int.MaxValue || at + 12L + length > bytes.Length)
                 return $"the file is cut short after {bytes.Length} bytes (its {type} chunk needs {length} bytes)";
+            // Pixels are decoded only when a picture is first drawn, so damaged data has to be caught here;
+            // a critical chunk (upper-case first letter) that fails its checksum would not decode.
+            if (char.IsUpper(type[0]) && Crc32.HashToUInt32(bytes.Slice(at + 4, 4 + (int)length)) != BinaryPrimitives.ReadUInt32BigEndian(bytes[(at + 8 + (int)length)..]))
+                return $"the picture data cannot be decoded (its {type} chunk fails its checksum)";
             if (type == "IDAT") data = true;
             if (type == "IEND") return data ? null : "the file holds no picture data";
             at += 12 + (int)length;
