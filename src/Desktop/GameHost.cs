@@ -8,6 +8,7 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Content;
 using Game.Core;
 using Game.Screens;
 using Game.UI;
@@ -79,6 +80,12 @@ public sealed class GameHost : IDisposable
                 {
                     _embeddedContent = new Uri($"https://127.0.0.1:{port}/content.json");
                     _serverStart = Task.Run(() => StartServerAsync(port));
+                    Runtime.Http.HoldUntil(_serverStart.ContinueWith(started =>
+                    {
+                        if (started.Result is { } server) Runtime.Http.PinCertificate(server.Certificate);
+                    }, TaskScheduler.Default));
+                    // The game's first download, and the reading of it, go on while the window opens.
+                    Runtime.Http.Prefetch(_embeddedContent, RemoteDataManager.Read);
                 }
             }
             Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
@@ -142,11 +149,6 @@ public sealed class GameHost : IDisposable
             Log.Error("--content-url is not an http or https address: " + Options.ContentUrl);
             return null;
         }
-        if (_serverStart == null || _embeddedContent == null) return null;
-        Runtime.Http.HoldUntil(_serverStart.ContinueWith(started =>
-        {
-            if (started.Result is { } server) Runtime.Http.PinCertificate(server.Certificate);
-        }, TaskScheduler.Default));
         return _embeddedContent;
     }
 

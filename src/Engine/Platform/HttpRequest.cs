@@ -30,6 +30,12 @@ public sealed class HttpRequest : IWait
     /// <summary>The body as UTF-8 (a leading byte-order mark dropped).</summary>
     public string Text => _text ??= Decode(Bytes);
 
+    /// <summary>What the request's prepare step made of <see cref="Text"/> in the background; null without one, or when it failed.</summary>
+    public object? Prepared { get; private set; }
+
+    /// <summary>Run in the background on the text of a 2xx reply, so that reading a large body keeps off the frame.</summary>
+    internal Func<string, object?>? Prepare { get; init; }
+
     public string? Error { get; private set; }
 
     /// <summary>Done with a 2xx reply and no error.</summary>
@@ -55,10 +61,12 @@ public sealed class HttpRequest : IWait
         Fail("aborted");
     }
 
-    internal void Complete(int statusCode, byte[] bytes)
+    internal void Complete(int statusCode, byte[] bytes, string? text, object? prepared)
     {
         StatusCode = statusCode;
         Bytes = bytes;
+        _text = text;
+        Prepared = prepared;
         IsDone = true;
     }
 
@@ -69,7 +77,7 @@ public sealed class HttpRequest : IWait
         Cancellation.Cancel();
     }
 
-    private static string Decode(byte[] bytes)
+    internal static string Decode(byte[] bytes)
     {
         var span = bytes.AsSpan();
         if (span.StartsWith("\uFEFF"u8)) span = span[3..];

@@ -26,6 +26,7 @@ public sealed class HttpService : IDisposable
     private readonly Stopwatch _ownTime = Stopwatch.StartNew();
     private readonly ConcurrentQueue<Finished> _finished = new();
     private readonly List<HttpRequest> _inFlight = new();
+    private readonly Dictionary<string, HttpRequest> _prefetched = new(StringComparer.Ordinal);
     private volatile X509Certificate2? _pinned;
     private volatile Task? _gate;
     private bool _disposed;
@@ -59,11 +60,17 @@ public sealed class HttpService : IDisposable
     /// <summary>Requests whose network work has not finished yet; tests wait for it to reach zero before stepping.</summary>
     public int Running => Volatile.Read(ref _running);
 
-    /// <summary>Starts a GET. Only http and https are sent; anything else is done at once with an error.</summary>
-    public HttpRequest Get(Uri url, TimeSpan? timeout = null)
+    /// <summary>
+    /// Starts a GET. Only http and https are sent; anything else is done at once with an error.
+    /// <paramref name="prepare"/>, if given, runs in the background on the text of a 2xx reply; its result
+    /// is in <see cref="HttpRequest.Prepared"/>. The first GET of an address <see cref="Prefetch"/> started
+    /// takes that request over as it stands (its own timeout and prepare step are not used).
+    /// </summary>
+    public HttpRequest Get(Uri url, TimeSpan? timeout = null, Func<string, object?>? prepare = null)
     {
+        if (url.IsAbsoluteUri && _prefetched.Remove(url.AbsoluteUri, out var early)) return early;
         var limit = timeout ?? DefaultTimeout;
-        var request = new HttpRequest(url, Now() + limit.TotalSeconds) { Owner = this };
+        var request = new HttpRequest(url, Now() + limit.TotalSeconds) { Owner = this, Prepare = prepare };
         if (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
         {
             request.Fail("only http and https addresses can be fetched");
@@ -79,6 +86,17 @@ public sealed class HttpService : IDisposable
         Interlocked.Increment(ref _running);
         request.Work = RunAsync(request, limit);
         return request;
+    }
+
+    /// <summary>
+    /// Starts a GET before the game asks for it (while the window opens), with the default timeout; the
+    /// game's first <see cref="Get"/> of the same address is handed this request.
+    /// </summary>
+    public void Prefetch(Uri url, Func<string, object?>? prepare = null)
+    {
+        if (!url.IsAbsoluteUri || _prefetched.ContainsKey(url.AbsoluteUri)) return;
+        var request = Get(url, null, prepare);
+        _prefetched[url.AbsoluteUri] = request;
     }
 
     /// <summary>
@@ -111,7 +129,7 @@ public sealed class HttpService : IDisposable
             }
             else
             {
-                request.Complete(done.StatusCode, done.Body);
+                request.Complete(done.StatusCode, done.Body, done.Text, done.Prepared);
             }
         }
         if (_inFlight.Count == 0) return;
@@ -199,7 +217,7 @@ public sealed class HttpService : IDisposable
                 var body = await ReadLimitedAsync(response.Content, declared, token).ConfigureAwait(false);
                 result = body == null
                     ? new Finished(request, 0, [], TooLarge)
-                    : new Finished(request, (int)response.StatusCode, body, null);
+                    : Prepared(new Finished(request, (int)response.StatusCode, body, null));
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -221,6 +239,23 @@ public sealed class HttpService : IDisposable
             result = new Finished(request, 0, [], $"{e.GetType().Name}: {e.Message}");
         }
         _finished.Enqueue(result);
+    }
+
+    // The reply's text and what the request's prepare step makes of it, here in the background. A prepare
+    // step that throws leaves both to the main thread, which then reads the body as it would without one.
+    private Finished Prepared(Finished done)
+    {
+        if (done.Request.Prepare is not { } prepare || done.StatusCode is < 200 or >= 300) return done;
+        try
+        {
+            var text = HttpRequest.Decode(done.Body);
+            return done with { Text = text, Prepared = prepare(text) };
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"http GET {Describe(done.Request.Url)}: reading the reply in the background failed: {e.GetType().Name}: {e.Message}");
+            return done;
+        }
     }
 
     // A declared length is read straight into a body of that size: a large document is held once, not
@@ -267,5 +302,9 @@ public sealed class HttpService : IDisposable
     // The query can carry ids; the log gets the address without it.
     private static string Describe(Uri url) => url.IsAbsoluteUri ? url.GetLeftPart(UriPartial.Path) : url.OriginalString;
 
-    private sealed record Finished(HttpRequest Request, int StatusCode, byte[] Body, string? Error);
+    private sealed record Finished(HttpRequest Request, int StatusCode, byte[] Body, string? Error)
+    {
+        public string? Text { get; init; }
+        public object? Prepared { get; init; }
+    }
 }

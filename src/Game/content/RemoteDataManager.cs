@@ -70,7 +70,7 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
             yield break;
         }
 
-        var request = Rt.Http.Get(address);
+        var request = Rt.Http.Get(address, prepare: Read);
         yield return request;
 
         if (request.Error != null)
@@ -86,13 +86,14 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
             yield break;
         }
 
-        var warnings = new List<string>();
-        if (!ContentReader.TryRead(request.Text ?? "", out var document, out var error, warnings) || document == null)
+        // Read in the background as it arrived; on this thread only if that step did not run.
+        var read = request.Prepared as DocumentRead ?? (DocumentRead)Read(request.Text ?? "");
+        if (read.Document is not { } document)
         {
-            Failed(ContentFailure.Unusable, "content document " + error);
+            Failed(ContentFailure.Unusable, "content document " + read.Error);
             yield break;
         }
-        foreach (var warning in warnings) Rt.Log.Warning("content document: " + warning);
+        foreach (var warning in read.Warnings) Rt.Log.Warning("content document: " + warning);
 
         var state = Rt.GetOrAddService(() => new ContentState());
         state.RemoteData = document;
@@ -100,6 +101,20 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         state.LastFailure = ContentFailure.None;
         Rt.Log.Info("S3 Download Success");
         Rt.Log.Info("### データ取得 成功");
+    }
+
+    private sealed record DocumentRead(RemoteData? Document, string? Error, List<string> Warnings);
+
+    /// <summary>
+    /// Reads a content document's text; safe off the main thread (it touches no game state), so the host
+    /// can hand it to a download it starts before the game does.
+    /// </summary>
+    public static object Read(string text)
+    {
+        var warnings = new List<string>();
+        return ContentReader.TryRead(text, out var document, out var error, warnings) && document != null
+            ? new DocumentRead(document, null, warnings)
+            : new DocumentRead(null, error, warnings);
     }
 
     private void Failed(ContentFailure failure, string reason)

@@ -51,6 +51,61 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(0, rt.Http.InFlight);
     }
 
+    [Fact]
+    public void A_prefetch_is_handed_to_the_first_get_of_its_address_with_its_body_prepared_in_the_background()
+    {
+        // Answered on another thread, as a real connection is.
+        var handler = new FakeHttpHandler(async (_, _) =>
+        {
+            await Task.Yield();
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes("\uFEFF事件")) };
+        });
+        var rt = Runtime(handler);
+        int prepared = 0;
+
+        rt.Http.Prefetch(Address, text =>
+        {
+            Interlocked.Increment(ref prepared);
+            return "read: " + text;
+        });
+        AwaitBackground(rt.Http);
+        // Read before any frame hands the reply over: the frame only takes the result.
+        Assert.Equal(1, prepared);
+        var first = rt.Http.Get(Address);
+        Frame(rt);
+        var second = rt.Http.Get(Address);
+        AwaitBackground(rt.Http);
+        Frame(rt);
+
+        Assert.Equal(2, handler.Calls);
+        Assert.Equal(1, prepared);
+        Assert.Equal("read: 事件", first.Prepared);
+        Assert.Equal("事件", first.Text);
+        // A later GET is its own request; without a prepare step nothing is prepared.
+        Assert.NotSame(first, second);
+        Assert.True(second.IsSuccess);
+        Assert.Null(second.Prepared);
+    }
+
+    [Theory]
+    [InlineData(HttpStatusCode.NotFound, false)]
+    [InlineData(HttpStatusCode.OK, true)]
+    public void The_prepare_step_runs_on_a_2xx_reply_only_and_one_that_throws_leaves_the_body_as_it_came(HttpStatusCode status, bool prepared)
+    {
+        var rt = Runtime(FakeHttpHandler.Replying(status, "body"u8.ToArray()));
+
+        var read = rt.Http.Get(Address, prepare: text => text.Length);
+        var broken = rt.Http.Get(Address, prepare: _ => throw new InvalidOperationException("broken"));
+        AwaitBackground(rt.Http, 2);
+        Frame(rt);
+
+        Assert.Equal(prepared ? 4 : (object?)null, read.Prepared);
+        Assert.Null(broken.Prepared);
+        Assert.Null(broken.Error);
+        Assert.Equal("body", broken.Text);
+        Assert.Equal(prepared, _log.Has("reading the reply in the background failed: InvalidOperationException: broken"));
+    }
+
     [Theory]
     [InlineData(HttpStatusCode.OK, true)]
     [InlineData(HttpStatusCode.NoContent, true)]
