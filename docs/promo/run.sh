@@ -11,8 +11,9 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 dotnet build src/Desktop -v q -nologo >/dev/null
 dll="$(dirname "$(dotnet msbuild src/Desktop -getProperty:TargetPath)")/Desktop.dll"
+# --verbose: the checks below read the info lines, which the console shows only then.
 # The scripts name their screenshots docs/promo/…, from the repository's root.
-game() { dotnet "$dll" --shots . "$@" >>"$work/log" 2>&1; }
+game() { dotnet "$dll" --verbose --shots . "$@" >>"$work/log" 2>&1; }
 
 # The promotion at a fresh start, closed; the run quits, which books the two notifications.
 game --data-dir "$work/player" --script docs/promo/promotion.txt
@@ -29,13 +30,13 @@ if grep -q "in-house ad shown" "$work/log"; then echo "run.sh: a promotion showe
 
 # Three days on: the first notification once, and not again on the next start the same day.
 : >"$work/log"
-FAKETIME_DONT_FAKE_MONOTONIC=1 faketime -f +3d dotnet "$dll" --shots . --data-dir "$work/player" --script docs/promo/come-back-notice.txt >>"$work/log" 2>&1
+FAKETIME_DONT_FAKE_MONOTONIC=1 faketime -f +3d dotnet "$dll" --verbose --shots . --data-dir "$work/player" --script docs/promo/come-back-notice.txt >>"$work/log" 2>&1
 test "$(grep -c "notifications: due while away" "$work/log")" = 1
 : >"$work/log"
-FAKETIME_DONT_FAKE_MONOTONIC=1 faketime -f +3d dotnet "$dll" --shots . --data-dir "$work/player" --script docs/promo/come-back-again.txt >>"$work/log" 2>&1
+FAKETIME_DONT_FAKE_MONOTONIC=1 faketime -f +3d dotnet "$dll" --verbose --shots . --data-dir "$work/player" --script docs/promo/come-back-again.txt >>"$work/log" 2>&1
 if grep -q "notifications: due while away" "$work/log"; then echo "run.sh: the notification showed twice" >&2; exit 1; fi
 
 # The case file after the first case: its screenshots of the play go to the scratch folder.
-game --data-dir "$work/solver" --script docs/scripts/first-case.txt --shots "$work"
+dotnet "$dll" --verbose --shots "$work" --data-dir "$work/solver" --script docs/scripts/first-case.txt >>"$work/log" 2>&1
 game --data-dir "$work/solver" --script docs/promo/case-file.txt
 echo "run.sh: screenshots in docs/promo/"
