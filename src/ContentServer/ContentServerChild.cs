@@ -59,10 +59,32 @@ public static class ContentServerChild
         await using (host.ConfigureAwait(false))
         {
             parent.Send(Ready, $"{host.BaseUrl.Port} {Convert.ToBase64String(host.Certificate.RawData)}");
+            var warm = WarmUpAsync(host);
             await Task.WhenAny(UntilEnd(fromParent), stop.Task).ConfigureAwait(false);
+            await warm.ConfigureAwait(false);
         }
         using (var self = Process.GetCurrentProcess()) parent.Send(Peak, self.PeakWorkingSet64.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return 0;
+    }
+
+    // A fresh process compiles its request path on its first request: one request of its own, begun as the
+    // game is told the address, compiles it alongside the game's first download rather than in its way.
+    private static async Task WarmUpAsync(ContentServerHost host)
+    {
+        using var handler = new HttpClientHandler
+        {
+            ServerCertificateCustomValidationCallback = (_, certificate, _, _) => certificate != null && certificate.RawData.AsSpan().SequenceEqual(host.Certificate.RawData),
+        };
+        using var client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(5) };
+        try
+        {
+            using var reply = await client.GetAsync(new Uri(host.BaseUrl, "content.json")).ConfigureAwait(false);
+            await reply.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            // Only a warm-up: the game's own request will say what is wrong.
+        }
     }
 
     private static async Task UntilEnd(Stream stream)

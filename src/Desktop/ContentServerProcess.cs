@@ -69,6 +69,7 @@ public sealed class ContentServerProcess : IEmbeddedServer
         foreach (var word in new[] { ContentServerChild.Flag, "--content-dir", contentDir, "--data-dir", dataDir, "--port", port.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(word);
         var process = Process.Start(info) ?? throw new InvalidOperationException("the content server's process did not start");
+        _ = Task.Run(WarmUpCertificates);
         log.Info($"content server: started as process {process.Id}");
         return new ContentServerProcess(process, port, contentDir, log);
     }
@@ -85,6 +86,17 @@ public sealed class ContentServerProcess : IEmbeddedServer
             return File.Exists(assembly) ? [path, assembly] : null;
         }
         return [path];
+    }
+
+    // The system's TLS library loads on the game's first certificate: meanwhile, rather than on the way to the first download.
+    private static void WarmUpCertificates()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var made = new CertificateRequest("CN=warm-up", key, HashAlgorithmName.SHA256).CreateSelfSigned(DateTimeOffset.UtcNow, DateTimeOffset.UtcNow.AddMinutes(1));
+        using var read = X509CertificateLoader.LoadCertificate(made.RawData);
+        using var chain = new X509Chain();
+        chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+        chain.Build(read);
     }
 
     private async Task ReadAsync()

@@ -47,6 +47,13 @@ public sealed class GameHost : IDisposable
         Log = log ?? _fileLog!;
         Log.Info($"{ProgramVersion.Title} {ProgramVersion.Text}, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}, data in {DataDir}");
         AssetsRoot = assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        // The server first, so that its process starts while the rest is made. Its port is chosen here, so
+        // that the game can be built with its address while the server starts.
+        if (!options.Demo && options.ContentUrl == null && FreeLoopbackPort() is { } port)
+        {
+            _embeddedContent = new Uri($"https://127.0.0.1:{port}/content.json");
+            _server = StartServer(port);
+        }
 
         IInputSource? input = deviceInput;
         if (options.ScriptPath != null)
@@ -71,20 +78,14 @@ public sealed class GameHost : IDisposable
 
         if (!options.Demo)
         {
-            if (options.ContentUrl == null)
+            if (_server != null && _embeddedContent != null)
             {
-                // The port is chosen here, so that the game can be built with its address while the server starts.
-                if (FreeLoopbackPort() is { } port)
+                Runtime.Http.HoldUntil(_server.Ready.ContinueWith(ready =>
                 {
-                    _embeddedContent = new Uri($"https://127.0.0.1:{port}/content.json");
-                    _server = StartServer(port);
-                    Runtime.Http.HoldUntil(_server.Ready.ContinueWith(ready =>
-                    {
-                        if (ready.Result is { } certificate) Runtime.Http.PinCertificate(certificate);
-                    }, TaskScheduler.Default));
-                    // The game's first download, and the reading of it, go on while the window opens.
-                    Runtime.Http.Prefetch(_embeddedContent, RemoteDataManager.Read);
-                }
+                    if (ready.Result is { } certificate) Runtime.Http.PinCertificate(certificate);
+                }, TaskScheduler.Default));
+                // The game's first download, and the reading of it, go on while the window opens.
+                Runtime.Http.Prefetch(_embeddedContent, RemoteDataManager.Read);
             }
             Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
         }
