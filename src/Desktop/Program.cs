@@ -31,6 +31,7 @@ static int Play(string[] args)
         return 1;
     }
 
+    NativeEnvironment.ReturnLargeBlocksWhenFreed();
     if (NativeEnvironment.UseOffscreenVideoWhenHeadless())
         Console.WriteLine("no display: drawing offscreen");
 
