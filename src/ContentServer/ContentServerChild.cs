@@ -28,9 +28,9 @@ public static class ContentServerChild
     public static async Task<int> RunAsync(IReadOnlyList<string> args, Stream fromParent, TextWriter toParent)
     {
         var parent = new ParentLog(toParent);
-        if (!Program.TryParse([.. args], parent, out ContentServerOptions? options, out string? error))
+        if (!TryParse(args, parent, out ContentServerOptions? options, out string? error))
         {
-            parent.Send(Failed, error ?? "bad options");
+            parent.Send(Failed, error);
             return 2;
         }
 
@@ -65,6 +65,37 @@ public static class ContentServerChild
         }
         using (var self = Process.GetCurrentProcess()) parent.Send(Peak, self.PeakWorkingSet64.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return 0;
+    }
+
+    // The game's own words, always these three: read plainly, which starts quicker than the full command line
+    // (the game checked and locked the data folder already).
+    private static bool TryParse(IReadOnlyList<string> args, ILogSink log, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ContentServerOptions? options, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+    {
+        options = null;
+        string? contentDir = null, dataDir = null;
+        int? port = null;
+        for (int i = 0; i + 1 < args.Count && args.Count % 2 == 0; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--content-dir": contentDir = args[i + 1]; break;
+                case "--data-dir": dataDir = args[i + 1]; break;
+                case "--port" when int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p) && p <= 65535:
+                    port = p;
+                    break;
+                default:
+                    error = $"cannot use '{args[i]} {args[i + 1]}'";
+                    return false;
+            }
+        }
+        if (contentDir == null || dataDir == null || port == null)
+        {
+            error = "needs exactly --content-dir DIR --data-dir DIR --port N";
+            return false;
+        }
+        error = null;
+        options = new ContentServerOptions { ContentDir = Path.GetFullPath(contentDir), DataDir = Path.GetFullPath(dataDir), Port = port.Value, Log = log };
+        return true;
     }
 
     // A fresh process compiles its request path on its first request: one request of its own, begun as the

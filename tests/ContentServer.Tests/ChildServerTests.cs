@@ -51,12 +51,12 @@ public sealed class ChildServerTests : IDisposable
     [Fact]
     public async Task Options_it_cannot_use_are_said_in_one_line_and_it_ends()
     {
-        using var child = Start("--port", "http");
+        using var child = Start("--port", "http", "--data-dir", _root);
         string output = await child.StandardOutput.ReadToEndAsync();
         Assert.True(child.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Equal(2, child.ExitCode);
         Assert.StartsWith(ContentServerChild.Failed + " ", output, StringComparison.Ordinal);
-        Assert.Contains("not a port number", output);
+        Assert.Contains("cannot use '--port http'", output);
     }
 
     public void Dispose()
