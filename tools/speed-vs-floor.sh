@@ -110,19 +110,20 @@ def resident_in(pid, names):
 out = open(sys.argv[1], "w")
 child = subprocess.Popen(sys.argv[2:], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
 own = summed = once = 0
-shared, tick = {}, 0
+shared, tick, last = {}, 0, []
 while child.poll() is None:
     pids = tree(child.pid)[1:]
     sizes = [rss(p) for p in pids]
     if pids:
         own = max(own, sizes[0])
         summed = max(summed, sum(sizes))
-        # What the other processes map of the same library files as the game is counted once, with the game.
-        if tick % 20 == 0:
+        # What the other processes map of the same library files as the game is counted once, with the game
+        # (looked at again every 50 ms, and whenever a process comes or goes).
+        if tick % 5 == 0 or pids != last:
             names = files(pids[0])
             shared = {p: resident_in(p, names) for p in pids[1:]}
         once = max(once, sum(sizes) - sum(shared.get(p, 0) for p in pids[1:]))
-    tick += 1
+    tick, last = tick + 1, pids
     time.sleep(0.01)
 print(own, summed, once, file=out)
 PY

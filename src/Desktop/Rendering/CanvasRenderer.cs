@@ -87,7 +87,7 @@ public sealed class CanvasRenderer : IDisposable
         var items = list.Items;
         int from = LastCover(items);
         for (int i = from; i < items.Length; i++)
-            if (items[i].Sprite is { } sprite) _textures.MarkDrawn(sprite.Texture);
+            if (items[i].Sprite is { } sprite && items[i].Color.A > 0f) _textures.MarkDrawn(sprite.Texture);
         _textures.EndFrame();
         Remember(list);
         _currentClip = FullTarget;
