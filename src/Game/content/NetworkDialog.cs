@@ -8,8 +8,13 @@ namespace Game.Content;
 /// <summary>Tells the player the device is offline; closing it checks again 0.1 s later.</summary>
 public sealed class NetworkDialog : DialogBase
 {
+    private GameManager? _game;
+    private UIManager? _ui;
+
     public override void Create()
     {
+        _game = GameManager.Instance;
+        _ui = UIManager.Instance;
         base.Create();
         SetPointerClick("btn_close", OnPointerClickBtnClose);
     }
@@ -17,7 +22,7 @@ public sealed class NetworkDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         Hide();
-        GameManager.Instance?.CheckNetwork();
-        UIManager.Instance?.ReleaseOverFade(0.01f);
+        _game?.CheckNetwork();
+        _ui?.ReleaseOverFade(0.01f);
     }
 }

@@ -32,8 +32,15 @@ public sealed class HintDialog : DialogBase
     public string[] hints = Array.Empty<string>();
     public bool _isReviewDialog;
 
+    private GameManager? _game;
+    private UIManager? _ui;
+    private MaxAdManager? _max;
+
     public override void Create()
     {
+        _game = GameManager.Instance;
+        _ui = UIManager.Instance;
+        _max = MaxAdManager.Instance;
         base.Create();
         _coverHint = Node.Find("cover")?.GetComponent<Image>();
         _hintText = Node.Find("explane/Text")?.GetComponent<Text>();
@@ -45,7 +52,7 @@ public sealed class HintDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm == null) return;
 
         hints = ReadFlags(gm);
@@ -65,7 +72,7 @@ public sealed class HintDialog : DialogBase
 
     public void OnPointerClickHintButton()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm == null) return;
         var tuning = RemoteDataManager.GetStatus();
         if (tuning?.IsReview == 1)
@@ -100,17 +107,16 @@ public sealed class HintDialog : DialogBase
                     OnPointerClickBtnClose();
                     return;
                 }
-                UIManager.Instance?.ShowDialog("QandADialog");
-                MaxAdManager.Instance?.HideBanner();
+                _ui?.ShowDialog("QandADialog");
+                _max?.HideBanner();
                 gm.HintCount++;
                 StartRoutine(preOpenHint());
             });
             return;
         }
 
-        var max = MaxAdManager.Instance;
-        if (max != null)
-            max.HintRewardCallback = () =>
+        if (_max != null)
+            _max.HintRewardCallback = () =>
             {
                 gm.HintCount++;
                 OpneHint();
@@ -128,9 +134,8 @@ public sealed class HintDialog : DialogBase
         var text = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName)?.REVIEW_HINT_TEXT ?? "";
         if (_isReviewDialog)
         {
-            var ui = UIManager.Instance;
-            (ui?.GetDialog("ReviewDialog") as ReviewDialog)?.SetHintEvent(text);
-            ui?.ShowDialog("ReviewDialog");
+            (_ui?.GetDialog("ReviewDialog") as ReviewDialog)?.SetHintEvent(text);
+            _ui?.ShowDialog("ReviewDialog");
             return;
         }
         SdkServices.Of(Rt).ConfirmDialog.Show(DialogTitle, ReviewDialog.WithLineBreaks(text), yes =>
@@ -148,7 +153,7 @@ public sealed class HintDialog : DialogBase
 
     public void OpneHint()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm == null) return;
         var stage = StageOf(gm);
         string eventName = string.Format(CultureInfo.InvariantCulture, "BounusHint{0}_{1}", stage?.StageId ?? gm.SelectStageNumber + 1, gm.CurrentSection + 1);
@@ -164,8 +169,8 @@ public sealed class HintDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         ReleaseTapsAfterClose();
-        UIManager.Instance?.HideDialog(Node.Name);
-        UIManager.Instance?.ReleaseOverFade(0.3f);
+        _ui?.HideDialog(Node.Name);
+        _ui?.ReleaseOverFade(0.3f);
     }
 
     public IEnumerator preOpenHint()
@@ -177,7 +182,7 @@ public sealed class HintDialog : DialogBase
     public IEnumerator ShowReward()
     {
         yield return Wait.Seconds(0.5f);
-        MaxAdManager.Instance?.ShowRewardedAd();
+        _max?.ShowRewardedAd();
     }
 
     /// <summary>

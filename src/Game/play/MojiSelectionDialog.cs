@@ -8,9 +8,13 @@ namespace Game.Play;
 public sealed class MojiSelectionDialog : DialogBase
 {
     private Text? _wordText;
+    private UIManager? _ui;
+    private LayerManager? _layers;
 
     public override void Create()
     {
+        _ui = UIManager.Instance;
+        _layers = LayerManager.Instance;
         base.Create();
         _wordText = Node.Find("summary/Word")?.GetComponent<Text>();
         SetPointerClick("summary/btn_close", OnPointerClickBtnClose);
@@ -29,7 +33,7 @@ public sealed class MojiSelectionDialog : DialogBase
         ReleaseTapsAfterClose();
         Hide();
         PlayScreen()?.MojiCancel();
-        UIManager.Instance?.ReleaseOverFade(0.3f);
+        _ui?.ReleaseOverFade(0.3f);
     }
 
     public void OnPointerClickBtnOk()
@@ -43,9 +47,9 @@ public sealed class MojiSelectionDialog : DialogBase
             if (right) play?.ShowClearLayer();
             else play?.ShowMissLayer();
         }
-        if (UIManager.Instance is { } ui) ui.ReleaseOverFade(0.3f, Result);
+        if (_ui != null) _ui.ReleaseOverFade(0.3f, Result);
         else Result();
     }
 
-    private static PlayLayer? PlayScreen() => LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer;
+    private PlayLayer? PlayScreen() => _layers?.GetLayer("PlayLayer") as PlayLayer;
 }

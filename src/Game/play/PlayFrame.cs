@@ -65,20 +65,32 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     private Sequence? _titleSequence;
     private Node? _titleCard;
 
+    // The services a play screen works with, taken once at start-up.
+    protected GameManager? _game;
+    protected UIManager? _ui;
+    protected LayerManager? _layers;
+    protected SoundManager? _sound;
+    private ModelManager? _gestures;
+
     public Node? StageImageNode => _stageImageObj;
     public Image? StageImage => _stageImage;
     public Material? StageImageMaterial => _stageImageMaterial;
 
     /// <summary>The case being played, or null when the content has no such case.</summary>
-    public EtokiData? CurrentStage => GameManager.Instance is { } gm ? PlayRouter.StageAt(gm.SelectStageNumber) : null;
+    public EtokiData? CurrentStage => _game is { } gm ? PlayRouter.StageAt(gm.SelectStageNumber) : null;
 
     /// <summary>Progress pins: where the first one sits for a case of <paramref name="count"/> questions, and the step between pins.</summary>
     protected virtual (float First, float Step) PinPlaces(int count) => ((count - 1) * -63f, 125f);
 
     public override void Create()
     {
+        _game = GameManager.Instance;
+        _ui = UIManager.Instance;
+        _layers = LayerManager.Instance;
+        _sound = SoundManager.Instance;
+        _gestures = ModelManager.Instance;
         base.Create();
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm != null)
         {
             gm.IsRetry = false;
@@ -125,8 +137,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        var ui = UIManager.Instance;
+        var gm = _game;
         if (gm == null) return;
 
         gm.CheckNetwork();
@@ -163,7 +174,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         if (_clearText != null) _clearText.Value = ClearText(gm);
         SetEnabled(_stageImage, true);
 
-        var prev = LayerManager.Instance?.PrevLayerName;
+        var prev = _layers?.PrevLayerName;
         bool titleStarted = false;
         if (unplayable)
         {
@@ -183,11 +194,10 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
 
         OnEntered();
 
-        if (ui != null) ui.CallbackBtnBack = OnPointerClickBtnBack;
+        if (_ui != null) _ui.CallbackBtnBack = OnPointerClickBtnBack;
 
-        var gestures = ModelManager.Instance;
-        gestures?.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
-        gestures?.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
+        _gestures?.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
+        _gestures?.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
 
         if (gm.IsRetry || gm.IsNext)
         {
@@ -270,7 +280,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     /// <summary>The case title: the zoom-in sequence with the illustration effect, or the title card, or straight to the question.</summary>
     public void ShowTitle()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         var stage = CurrentStage;
         if (gm == null) return;
         // Nothing is judged while the case's title runs: play begins with the question. A tap that slipped past
@@ -283,7 +293,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             SetEnabled(_stageText, false);
             if (_stageImageObj != null) _stageImageObj.Rect.LocalScale = Vector3.One;
             _stageImageMaterial?.SetFloat(Material.EffectAmount, 0f);
-            if (UIManager.Instance is { } ui) ui.IsHeader = true;
+            if (_ui != null) _ui.IsHeader = true;
             if (kind == CaseTitle.Card) MakeTitleCard(gm, stage);
             else ShowQuestion();
             return;
@@ -293,7 +303,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         _stageImageMaterial?.SetFloat(Material.EffectAmount, 1f);
         BlockTouch(true);
 
-        var prev = LayerManager.Instance?.PrevLayerName;
+        var prev = _layers?.PrevLayerName;
         if (prev == "TopLayer" || CurrentSectionId == 1) FullTitle();
         else ShortTitle(gm);
     }
@@ -338,7 +348,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     private void ShortTitle(GameManager gm)
     {
         gm.IsRetry = false;
-        if (UIManager.Instance is { } ui) ui.IsHeader = true;
+        if (_ui != null) _ui.IsHeader = true;
         SetEnabled(_titlePlate, true);
         SetEnabled(_stageText, true);
         SetEnabled(_titleText, true);
@@ -360,11 +370,10 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             Tween.To(Rt, () => material.GetFloat(Material.EffectAmount), v => material.SetFloat(Material.EffectAmount, v), 0f, seconds)
                 .SetLink(Node);
         }
-        var ui = UIManager.Instance;
-        if (ui != null)
+        if (_ui != null)
         {
-            ui.IsHeader = true;
-            ui.OverFade?.DoFade(UIManager.DimAlpha, fadeSeconds);
+            _ui.IsHeader = true;
+            _ui.OverFade?.DoFade(UIManager.DimAlpha, fadeSeconds);
         }
         ShowQuestion();
     }
@@ -395,8 +404,8 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     /// <summary>Puts the current question up; play begins when its dialog closes.</summary>
     public void ShowQuestion()
     {
-        var gm = GameManager.Instance;
-        var ui = UIManager.Instance;
+        var gm = _game;
+        var ui = _ui;
         if (gm == null) return;
         // The title card, the start card and delayed steps call this; once the player has left this screen
         // the question must not come up over the next one.
@@ -466,15 +475,15 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         return local;
     }
 
-    public virtual void ShowClearLayer() => LayerManager.Instance?.SetLayer("ClearLayer");
+    public virtual void ShowClearLayer() => _layers?.SetLayer("ClearLayer");
 
-    public virtual void ShowMissLayer() => LayerManager.Instance?.SetLayer("MissLayer");
+    public virtual void ShowMissLayer() => _layers?.SetLayer("MissLayer");
 
     public void OnPointerClickBtnBack()
     {
-        SoundManager.Instance?.Play("btn_click");
+        _sound?.Play("btn_click");
         LeaveQuestion();
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+        _layers?.ChangeLayer("StageSelectLayer", true);
     }
 
     /// <summary>
@@ -493,39 +502,32 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         OnLeaving();
     }
 
-    public void OnPointerClickHint()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        var gm = GameManager.Instance;
-        if (gm == null || !gm.isPlaying) return;
-        PlayTaps.Hold();
-        UIManager.Instance?.ShowDialog("HintDialog");
-    }
+    public void OnPointerClickHint() => OpenFromHeader("HintDialog");
 
-    public void OnPointerClickQuestion()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        var gm = GameManager.Instance;
-        if (gm == null || !gm.isPlaying) return;
-        PlayTaps.Hold();
-        UIManager.Instance?.ShowDialog("QuestionDialog");
-    }
+    public void OnPointerClickQuestion() => OpenFromHeader("QuestionDialog");
 
     public void OnPointerBtnConfig()
     {
-        SoundManager.Instance?.Play("btn_click");
-        var gm = GameManager.Instance;
-        var ui = UIManager.Instance;
-        if (gm == null || ui == null || !gm.isPlaying) return;
+        _sound?.Play("btn_click");
+        if (_ui == null || _game is not { isPlaying: true }) return;
         PlayTaps.Hold();
-        ui.DialogDispTime = 0.5f;
-        ui.ShowDialog("ConfigDialog");
+        _ui.DialogDispTime = 0.5f;
+        _ui.ShowDialog("ConfigDialog");
+    }
+
+    // A header button opens its dialog only during play, and play waits while it is up.
+    private void OpenFromHeader(string dialog)
+    {
+        _sound?.Play("btn_click");
+        if (_game is not { isPlaying: true }) return;
+        PlayTaps.Hold();
+        _ui?.ShowDialog(dialog);
     }
 
     public void OnPointerBtnTutorialClose()
     {
         _tutorialDialog?.SetActive(false);
-        if (GameManager.Instance is { } gm) gm.IsTutorialPlayed = true;
+        if (_game != null) _game.IsTutorialPlayed = true;
     }
 
     /// <summary>Shows or hides the four header buttons of the play screen together.</summary>
@@ -537,13 +539,13 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         _btnSetting?.SetActive(status);
     }
 
-    public void FlickRightCallback() => UIManager.Instance?.PageBack(_selectDialog);
+    public void FlickRightCallback() => _ui?.PageBack(_selectDialog);
 
-    public void FlickLeftCallback() => UIManager.Instance?.PageOn(_selectDialog);
+    public void FlickLeftCallback() => _ui?.PageOn(_selectDialog);
 
     protected override void OnFrame()
     {
-        if (_touchManager != null && GameManager.Instance is { isPlaying: true }) _touchManager.update();
+        if (_touchManager != null && _game is { isPlaying: true }) _touchManager.update();
     }
 
     /// <summary>A content picture name as a packaged asset name: every ".png" removed.</summary>
@@ -558,7 +560,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
 
     private void SetProgress()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         int n = CurrentStage?.Section?.Length ?? 0;
         var on = Rt.Assets.LoadSprite("image/progress_on");
         var off = Rt.Assets.LoadSprite("image/progress_off");

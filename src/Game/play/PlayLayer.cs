@@ -95,9 +95,9 @@ public sealed partial class PlayLayer : PlayFrame
     /// <summary>A tap on the illustration.</summary>
     public void OnClickStageImage()
     {
-        SoundManager.Instance?.Play("play_tap");
+        _sound?.Play("play_tap");
         if (_answerIcon != null && _answerIcon.ActiveSelf) return;
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm == null) return;
         if (gm.isVivration) Vibrate();
         if (_isShake) Shake();
@@ -115,9 +115,9 @@ public sealed partial class PlayLayer : PlayFrame
     /// <summary>A tap on the debug answer overlay: always right.</summary>
     public void OnClickAnswer()
     {
-        SoundManager.Instance?.Play("btn_click");
+        _sound?.Play("btn_click");
         if (_answerIcon != null && _answerIcon.ActiveSelf) return;
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm == null) return;
         if (gm.isVivration) Vibrate();
         if (!gm.isPlaying) return;
@@ -162,7 +162,7 @@ public sealed partial class PlayLayer : PlayFrame
     public void OnPointerBtnNo()
     {
         _confirmDialog?.SetActive(false);
-        if (GameManager.Instance is { } gm) gm.SelectCaseType = "none";
+        if (_game != null) _game.SelectCaseType = "none";
     }
 
     private void PlaceAnswerIcon(TouchManager touch)

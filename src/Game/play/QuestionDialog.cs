@@ -15,12 +15,16 @@ public sealed class QuestionDialog : DialogBase
     private Text? _questionText;
     private Text? _titleText;
     private ScrollRect? _textScroll;
+    private GameManager? _game;
+    private UIManager? _ui;
 
     public Text? QuestionText => _questionText;
     public ScrollRect? TextScroll => _textScroll;
 
     public override void Create()
     {
+        _game = GameManager.Instance;
+        _ui = UIManager.Instance;
         base.Create();
         _questionText = Node.Find("explane/Text")?.GetComponent<Text>();
         _textScroll = Node.Find("explane")?.GetComponent<ScrollRect>();
@@ -31,7 +35,7 @@ public sealed class QuestionDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
+        var gm = _game;
         var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
         if (_titleText != null && gm != null)
         {
@@ -50,19 +54,18 @@ public sealed class QuestionDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         ReleaseTapsAfterClose();
-        var ui = UIManager.Instance;
-        ui?.HideDialog(Node.Name);
-        if (ui == null) OpenQuestionImage();
-        else ui.ReleaseOverFade(0.3f, OpenQuestionImage);
+        _ui?.HideDialog(Node.Name);
+        if (_ui == null) OpenQuestionImage();
+        else _ui.ReleaseOverFade(0.3f, OpenQuestionImage);
     }
 
     private void OpenQuestionImage()
     {
         // Only a question that has a picture gets the picture dialog: an empty one would only be in the way.
-        var gm = GameManager.Instance;
+        var gm = _game;
         var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
         if (_isQuestionImage && !string.IsNullOrEmpty(PlayFrame.PictureName(section?.QuestionImage)))
-            UIManager.Instance?.ShowDialog("QuestionImageDialog");
+            _ui?.ShowDialog("QuestionImageDialog");
     }
 
     /// <summary>The text area's height limits: a short question gets no empty card, a long one scrolls.</summary>

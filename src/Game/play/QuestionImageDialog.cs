@@ -14,12 +14,16 @@ public sealed class QuestionImageDialog : DialogBase
 
     private Image? _image;
     private Image? _closeImage;
+    private GameManager? _game;
+    private UIManager? _ui;
 
     public Image? QuestionImage => _image;
     public Image? CloseImage => _closeImage;
 
     public override void Create()
     {
+        _game = GameManager.Instance;
+        _ui = UIManager.Instance;
         base.Create();
         _image = Node.Find("summary")?.GetComponent<Image>();
         _closeImage = Node.Find("btn_close")?.GetComponent<Image>();
@@ -29,10 +33,9 @@ public sealed class QuestionImageDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        var ui = UIManager.Instance;
+        var gm = _game;
         PlayTaps.Hold();
-        if (ui != null) ui.DialogDispTime = 0.5f;
+        if (_ui != null) _ui.DialogDispTime = 0.5f;
 
         var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
         if (_image != null) _image.Sprite = PlayFrame.LoadPicture(Rt, PlayFrame.QuestionImageFolder, section?.QuestionImage);
@@ -45,6 +48,6 @@ public sealed class QuestionImageDialog : DialogBase
     {
         ReleaseTapsAfterClose();
         Hide();
-        UIManager.Instance?.ReleaseOverFade(0.3f);
+        _ui?.ReleaseOverFade(0.3f);
     }
 }
