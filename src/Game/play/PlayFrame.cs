@@ -77,7 +77,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     public Material? StageImageMaterial => _stageImageMaterial;
 
     /// <summary>The case being played, or null when the content has no such case.</summary>
-    public EtokiData? CurrentStage => _game is { } gm ? PlayRouter.StageAt(gm.SelectStageNumber) : null;
+    public EtokiData? CurrentStage => PlayRouter.StageOf(_game);
 
     /// <summary>Progress pins: where the first one sits for a case of <paramref name="count"/> questions, and the step between pins.</summary>
     protected virtual (float First, float Step) PinPlaces(int count) => ((count - 1) * -63f, 125f);

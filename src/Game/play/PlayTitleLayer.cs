@@ -97,7 +97,7 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
     /// <summary>Shows the case's before picture in <paramref name="img"/>.</summary>
     public void SetStageImage(Image img)
     {
-        var stage = _game is { } gm ? PlayRouter.StageAt(gm.SelectStageNumber) : null;
+        var stage = PlayRouter.StageOf(_game);
         img.Sprite = PlayFrame.LoadPicture(Rt, PlayFrame.StageImageFolder, stage?.Illust);
     }
 }

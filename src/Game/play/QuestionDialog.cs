@@ -36,7 +36,7 @@ public sealed class QuestionDialog : DialogBase
     {
         base.Initialize();
         var gm = _game;
-        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        var section = PlayRouter.SectionOf(gm);
         if (_titleText != null && gm != null)
         {
             var name = section?.SectionName ?? "";
@@ -62,8 +62,7 @@ public sealed class QuestionDialog : DialogBase
     private void OpenQuestionImage()
     {
         // Only a question that has a picture gets the picture dialog: an empty one would only be in the way.
-        var gm = _game;
-        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        var section = PlayRouter.SectionOf(_game);
         if (_isQuestionImage && !string.IsNullOrEmpty(PlayFrame.PictureName(section?.QuestionImage)))
             _ui?.ShowDialog("QuestionImageDialog");
     }

@@ -33,11 +33,10 @@ public sealed class QuestionImageDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = _game;
         PlayTaps.Hold();
         if (_ui != null) _ui.DialogDispTime = 0.5f;
 
-        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        var section = PlayRouter.SectionOf(_game);
         if (_image != null) _image.Sprite = PlayFrame.LoadPicture(Rt, PlayFrame.QuestionImageFolder, section?.QuestionImage);
 
         bool wordEntry = PlayRouter.Current is PlayLayer play && play.IsMojire() && !string.IsNullOrEmpty(section?.Correct);
