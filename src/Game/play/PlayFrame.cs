@@ -405,7 +405,6 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     public void ShowQuestion()
     {
         var gm = _game;
-        var ui = _ui;
         if (gm == null) return;
         // The title card, the start card and delayed steps call this; once the player has left this screen
         // the question must not come up over the next one.
@@ -416,11 +415,11 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         }
 
         PlayTaps.Hold();
-        if (ui != null)
+        if (_ui != null)
         {
-            ui.DialogDispTime = 0.5f;
-            if (ui.OverFade != null) ui.OverFade.Enabled = true;
-            ui.ShowDialog("QuestionDialog");
+            _ui.DialogDispTime = 0.5f;
+            if (_ui.OverFade != null) _ui.OverFade.Enabled = true;
+            _ui.ShowDialog("QuestionDialog");
         }
 
         _reviewCount++;
@@ -429,7 +428,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         if (status != null && status.ReviewCount < _reviewCount && !gm.IsReviewDone)
         {
             var settings = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName);
-            if (ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.RequestAfterQuestion(settings?.REVIEW_DEFAULT_TEXT ?? "", Node.Name);
+            if (_ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.RequestAfterQuestion(settings?.REVIEW_DEFAULT_TEXT ?? "", Node.Name);
             _reviewCount = 0;
         }
 
