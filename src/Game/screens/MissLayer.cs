@@ -10,7 +10,7 @@ public sealed class MissLayer : VerdictLayer
     public override void Initialize()
     {
         base.Initialize();
-        if (Game != null) Game.StageMissCount++;
+        if (State != null) State.StageMissCount++;
         Sound?.Play("stage_failure");
     }
 }

@@ -17,7 +17,8 @@ public abstract class VerdictLayer : LayerBase
     public Node? _trapBg;
     public Node? _AD;
 
-    protected GameManager? Game { get; private set; }
+    /// <summary>The game state: the counters and the case and question on screen.</summary>
+    protected GameManager? State { get; private set; }
     protected SoundManager? Sound { get; private set; }
     protected TrapAds? Trap { get; private set; }
     private LayerManager? _layers;
@@ -44,7 +45,7 @@ public abstract class VerdictLayer : LayerBase
     public override void Create()
     {
         base.Create();
-        Game = GameManager.Instance;
+        State = GameManager.Instance;
         Sound = SoundManager.Instance;
         _layers = LayerManager.Instance;
         SetPointerClick("btn_next", OnPointerClickBtnNext);
@@ -55,7 +56,7 @@ public abstract class VerdictLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        Game?.CheckNetwork();
+        State?.CheckNetwork();
         Trap?.EnterResultScreen();
     }
 
@@ -71,7 +72,7 @@ public abstract class VerdictLayer : LayerBase
     public void OnPointerClickBtnNext()
     {
         if (IsTrap) return;
-        var gm = Game;
+        var gm = State;
         if (gm == null) return;
         Sound?.Play("btn_click");
         OnLeaving(gm);
