@@ -25,6 +25,12 @@ public abstract class DialogBase : Component
 
     public void Hide() => UIManager.Instance?.HideDialog(Node.Name);
 
+    /// <summary>
+    /// A dialog that comes up over play calls this as it opens: taps on the play screen do not count while it
+    /// is up. Its close gives them back with <see cref="ReleaseTapsAfterClose"/>.
+    /// </summary>
+    protected void HoldTapsWhileUp() => PlayTaps.Hold();
+
     /// <summary>Gives the play screen its taps back <see cref="PlayTaps.CloseDelay"/> after this dialog closes.</summary>
     protected void ReleaseTapsAfterClose() => Invoke(nameof(SetIsPlaying), PlayTaps.CloseDelay);
 

@@ -45,6 +45,7 @@ public sealed class HintDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
+        HoldTapsWhileUp();
         var gm = GameManager.Instance;
         if (gm == null) return;
 

@@ -35,6 +35,7 @@ public sealed class ReviewDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
+        if (_overPlay) HoldTapsWhileUp();
         _shownAt = Rt.Clock.Time;
     }
 
@@ -64,7 +65,6 @@ public sealed class ReviewDialog : DialogBase
             if (ui == null || LayerManager.Instance?.LayerNanme != layer) yield break;
         }
         while (QuestionUp());
-        PlayTaps.Hold();
         _overPlay = true;
         ui.ShowDialog(Node.Name);
     }

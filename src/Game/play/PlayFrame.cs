@@ -406,7 +406,6 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             return;
         }
 
-        PlayTaps.Hold();
         if (ui != null)
         {
             ui.DialogDispTime = 0.5f;
@@ -498,7 +497,6 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         SoundManager.Instance?.Play("btn_click");
         var gm = GameManager.Instance;
         if (gm == null || !gm.isPlaying) return;
-        PlayTaps.Hold();
         UIManager.Instance?.ShowDialog("HintDialog");
     }
 
@@ -507,7 +505,6 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         SoundManager.Instance?.Play("btn_click");
         var gm = GameManager.Instance;
         if (gm == null || !gm.isPlaying) return;
-        PlayTaps.Hold();
         UIManager.Instance?.ShowDialog("QuestionDialog");
     }
 

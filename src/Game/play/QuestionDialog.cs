@@ -31,6 +31,7 @@ public sealed class QuestionDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
+        HoldTapsWhileUp();
         var gm = GameManager.Instance;
         var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
         if (_titleText != null && gm != null)

@@ -31,7 +31,7 @@ public sealed class QuestionImageDialog : DialogBase
         base.Initialize();
         var gm = GameManager.Instance;
         var ui = UIManager.Instance;
-        PlayTaps.Hold();
+        HoldTapsWhileUp();
         if (ui != null) ui.DialogDispTime = 0.5f;
 
         var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);

@@ -1,6 +1,5 @@
 using Engine.Tweens;
 using Engine.UI;
-using Game.Core;
 using Game.UI;
 
 namespace Game.Play;
@@ -20,7 +19,7 @@ public sealed class StartDialog : DialogBase
         if (UIManager.Instance is { } ui) ui.ReleaseOverFade(0.3f, ShowQuestion);
         else ShowQuestion();
         // Taps count again during the fade; showing the question clears this once more.
-        PlayTaps.Release();
+        SetIsPlaying();
     }
 
     private static void ShowQuestion() => PlayRouter.Current?.ShowQuestion();
