@@ -1,5 +1,4 @@
 using Engine.Scene;
-using Engine.Tweens;
 using Game.Core;
 
 namespace Game.UI;
@@ -13,17 +12,25 @@ public abstract class DialogBase : Component
     public const float ShownY = 0f;
     public const float HiddenY = -2000f;
 
+    private UIManager? _ui;
+
+    /// <summary>
+    /// The dialog manager, taken on first use and kept: that is the manager's own creation pass, and not every
+    /// dialog's creation runs through this base (some hide themselves directly).
+    /// </summary>
+    protected UIManager? Ui => _ui ??= UIManager.Instance;
+
     public virtual void Create() => Hide();
 
     public virtual void Initialize() => Node.SetActive(true);
 
     public void Show()
     {
-        var time = UIManager.Instance?.DialogDispTime ?? 0.5f;
+        var time = Ui?.DialogDispTime ?? 0.5f;
         UIManager.Slide(Node, ShownY, time);
     }
 
-    public void Hide() => UIManager.Instance?.HideDialog(Node.Name);
+    public void Hide() => Ui?.HideDialog(Node.Name);
 
     /// <summary>
     /// A dialog that comes up over play calls this as it opens: taps on the play screen do not count while it

@@ -5,14 +5,12 @@ using Game.Ads;
 using Game.Content;
 using Game.Core;
 using Game.Play;
-using Game.Services;
-using Game.UI;
 using Sdk;
 
 namespace Game.Screens;
 
 /// <summary>After a miss: try again, watch a video for the answer, or go back to the list.</summary>
-public sealed class RetryLayer : LayerBase
+public sealed class RetryLayer : ScreenLayer
 {
     public const string AnswerVideoTitle = "答えを見る";
     public const string AnswerVideoMessage = "動画を再生すると答えを見ることができます。動画をみますか？";
@@ -24,11 +22,14 @@ public sealed class RetryLayer : LayerBase
 
     private bool _isShownRectangle;
 
+    private MaxAdManager? _ads;
+
     public bool IsShownRectangle => _isShownRectangle;
 
     public override void Create()
     {
         base.Create();
+        _ads = MaxAdManager.Instance;
         SetPointerClick("btn_retry", OnPointerClickBtnRetry);
         SetPointerClick("btn_answer", OnPointerClickBtnAnswer);
         SetPointerClick("btn_list", OnPointerClickBtnList);
@@ -42,11 +43,9 @@ public sealed class RetryLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        gm?.CheckNetwork();
         CancelInvoke(nameof(RetryShowRectangle));
         _isShownRectangle = false;
-        var ads = MaxAdManager.Instance;
+        var ads = _ads;
         ads?.HideBanner();
 
         if (ads != null && ads.CountAndShowInterstitial(resetCounter: true))
@@ -68,7 +67,7 @@ public sealed class RetryLayer : LayerBase
     public void RetryShowRectangle()
     {
         _isShownRectangle = true;
-        GameManager.Instance?.ShowRectangle();
+        Gm?.ShowRectangle();
     }
 
     public void OnPointerClickBtnRetry()
@@ -76,7 +75,7 @@ public sealed class RetryLayer : LayerBase
         var gm = Leave();
         if (gm == null) return;
         gm.IsRetry = true;
-        LayerManager.Instance?.ChangeLayer(PlayRouter.CurrentLayerName, false);
+        Layers?.ChangeLayer(PlayRouter.CurrentLayerName, false);
     }
 
     public void OnPointerClickBtnAnswer()
@@ -95,22 +94,22 @@ public sealed class RetryLayer : LayerBase
     public void OnPointerClickBtnList()
     {
         if (Leave() == null) return;
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+        Layers?.ChangeLayer("StageSelectLayer", true);
     }
 
     public IEnumerator ShowReward()
     {
         yield return Wait.Seconds(0.5f);
-        MaxAdManager.Instance?.ShowRewardedAd();
+        _ads?.ShowRewardedAd();
     }
 
     /// <summary>What every button does first; null while the buttons are not live yet.</summary>
     private GameManager? Leave()
     {
         if (!_isShownRectangle) return null;
-        var gm = GameManager.Instance;
+        var gm = Gm;
         if (gm == null) return null;
-        SoundManager.Instance?.Play("btn_click");
+        PlayClick();
         gm.HideRectangle();
         gm.ShowBanner();
         return gm;
