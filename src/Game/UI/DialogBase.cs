@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Core;
 
 namespace Game.UI;

@@ -1,6 +1,3 @@
-using Engine.Tweens;
-using Engine.UI;
-
 namespace Game.UI;
 
 /// <summary>The cover between two layers. Both of its fades take no time, so a change is in effect a cut while the header slides.</summary>

@@ -1,4 +1,3 @@
-using Engine.Tweens;
 using Game.Services;
 
 namespace Game.Screens;

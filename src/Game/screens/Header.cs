@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.UI;
 using Game.Ads;
 using Game.UI;
 
