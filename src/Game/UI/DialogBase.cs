@@ -14,8 +14,8 @@ public abstract class DialogBase : Component
     private UIManager? _ui;
 
     /// <summary>
-    /// The dialog manager, taken on first use and kept: that is the manager's own creation pass, and not every
-    /// dialog's creation runs through this base (some hide themselves directly).
+    /// The dialog manager, kept from its first use: that is the manager's own start-up, which hides every dialog,
+    /// whether or not the dialog's own creation runs through this base's.
     /// </summary>
     protected UIManager? Ui => _ui ??= UIManager.Instance;
 

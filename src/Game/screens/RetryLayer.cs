@@ -44,10 +44,9 @@ public sealed class RetryLayer : ScreenLayer
         base.Initialize();
         CancelInvoke(nameof(RetryShowRectangle));
         _isShownRectangle = false;
-        var ads = _ads;
-        ads?.HideBanner();
+        _ads?.HideBanner();
 
-        if (ads != null && ads.CountAndShowInterstitial(resetCounter: true))
+        if (_ads != null && _ads.CountAndShowInterstitial(resetCounter: true))
         {
             _isShownRectangle = true;
         }
