@@ -29,7 +29,7 @@ public sealed class EndingLayer : CelebrationLayer
     {
         base.Initialize();
         Celebrate(0f, 1f);
-        Fill(RemoteDataManager.GetData() ?? Array.Empty<EtokiData>(), Gm);
+        Fill(RemoteDataManager.GetData() ?? Array.Empty<EtokiData>(), State);
     }
 
     /// <summary>The rows now shown: case name and the number of lit marks (0 for a case not scored).</summary>

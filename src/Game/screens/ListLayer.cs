@@ -115,7 +115,7 @@ public sealed class ListLayer : ScreenLayer
     public void OnPointerBtnBack()
     {
         PlayClick();
-        if (_returnLayer == "PlayLayer" && Gm is { } gm) gm.IsRetry = true;
+        if (_returnLayer == "PlayLayer" && State is { } gm) gm.IsRetry = true;
         Layers?.ChangeLayer(_returnLayer, _returnLayer != "TopLayer");
     }
 
@@ -176,7 +176,7 @@ public sealed class ListLayer : ScreenLayer
             page.Value = ((int)_selectDialog + 1).ToString(CultureInfo.InvariantCulture) + "/" + Lists.Length.ToString(CultureInfo.InvariantCulture);
 
         var data = RemoteDataManager.GetData() ?? Array.Empty<EtokiData>();
-        var gm = Gm;
+        var gm = State;
         float y = _listPadding;
         for (int i = 0; i < _items.Count && i < data.Length; i++)
         {

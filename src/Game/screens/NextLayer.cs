@@ -62,7 +62,7 @@ public sealed class NextLayer : ScreenLayer
     public override void Initialize()
     {
         base.Initialize();
-        var gm = Gm;
+        var gm = State;
         if (gm == null) return;
 
         SetAnswerData();
@@ -107,7 +107,7 @@ public sealed class NextLayer : ScreenLayer
     /// <summary>Fills the panel for question <c>CurrentSection</c> of case <c>SelectStageNumber</c>.</summary>
     public void SetAnswerData()
     {
-        var gm = Gm;
+        var gm = State;
         if (gm == null) return;
         var section = SectionAt(RemoteDataManager.GetData(), gm.SelectStageNumber, gm.CurrentSection);
         if (section == null) Rt.Log.Warning($"no question {gm.CurrentSection} in case {gm.SelectStageNumber} for the answer screen");
@@ -172,7 +172,7 @@ public sealed class NextLayer : ScreenLayer
 
     public void OnPointerClickBtnNext()
     {
-        var gm = Gm;
+        var gm = State;
         if (gm == null) return;
         PlayClick();
         gm.HideRectangle();

@@ -65,7 +65,7 @@ public sealed class RetryLayer : ScreenLayer
     public void RetryShowRectangle()
     {
         _isShownRectangle = true;
-        Gm?.ShowRectangle();
+        State?.ShowRectangle();
     }
 
     public void OnPointerClickBtnRetry()
@@ -105,7 +105,7 @@ public sealed class RetryLayer : ScreenLayer
     private GameManager? Leave()
     {
         if (!_isShownRectangle) return null;
-        var gm = Gm;
+        var gm = State;
         if (gm == null) return null;
         PlayClick();
         gm.HideRectangle();

@@ -42,7 +42,7 @@ public sealed class ScoreLayer : CelebrationLayer
     {
         base.Initialize();
         Celebrate(0.1f, ParticleScale);
-        var gm = Gm;
+        var gm = State;
         if (gm == null) return;
         // The answer screen has already moved the selection on to the next case.
         var data = RemoteDataManager.GetData();
@@ -71,7 +71,7 @@ public sealed class ScoreLayer : CelebrationLayer
     public void OnPointerClickBtnNext()
     {
         SetAllIcons(_scoreIconOff);
-        var gm = Gm;
+        var gm = State;
         if (gm == null) return;
         gm.IsNext = true;
         gm.IsRetry = false;

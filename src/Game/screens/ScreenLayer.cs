@@ -12,7 +12,7 @@ namespace Game.Screens;
 public abstract class ScreenLayer : LayerBase
 {
     /// <summary>The game's state and its saved progress.</summary>
-    protected GameManager? Gm { get; private set; }
+    protected GameManager? State { get; private set; }
 
     protected SoundManager? Sound { get; private set; }
 
@@ -24,7 +24,7 @@ public abstract class ScreenLayer : LayerBase
     public override void Create()
     {
         base.Create();
-        Gm = GameManager.Instance;
+        State = GameManager.Instance;
         Sound = SoundManager.Instance;
         Layers = LayerManager.Instance;
     }
@@ -32,7 +32,7 @@ public abstract class ScreenLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        if (ChecksNetwork) Gm?.CheckNetwork();
+        if (ChecksNetwork) State?.CheckNetwork();
     }
 
     protected void PlayClick() => Sound?.Play("btn_click");

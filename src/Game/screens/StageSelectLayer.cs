@@ -75,7 +75,7 @@ public sealed class StageSelectLayer : ScreenLayer
     public override void Initialize()
     {
         base.Initialize();
-        var gm = Gm;
+        var gm = State;
 
         _data = RemoteDataManager.GetData() ?? Array.Empty<EtokiData>();
         // A content document read again in the same run may hold a different number of cases.
@@ -137,7 +137,7 @@ public sealed class StageSelectLayer : ScreenLayer
 
     public void OnPointerClickBtnListItem(string itemName)
     {
-        var gm = Gm;
+        var gm = State;
         if (gm == null) return;
         PlayClick();
         gm.SelectStageName = itemName;
@@ -203,7 +203,7 @@ public sealed class StageSelectLayer : ScreenLayer
     {
         var (first, end) = RowsInView();
         if (first == _boundFirst && end == _boundEnd && _rows.Count == end - first) return;
-        var gm = Gm;
+        var gm = State;
         for (int i = _rows.Count - 1; i >= 0; i--)
         {
             if (_rows[i].Index >= first && _rows[i].Index < end) continue;

@@ -18,17 +18,17 @@ public sealed class TopLayer : ScreenLayer
         SetPointerUp("btn_i", OnPointerBtnI);
         SetPointerUp("btn_music", OnPointerBtnBGM);
         SetPointerUp("btn_review", OnPointerBtnReview);
-        Node.Find("btn_music")?.AddComponent(new SwitchPicture(() => Gm?.IsBGM ?? true, _bgmOn, _bgmOff));
+        Node.Find("btn_music")?.AddComponent(new SwitchPicture(() => State?.IsBGM ?? true, _bgmOn, _bgmOff));
         CheckSound();
     }
 
     public override void Initialize()
     {
         base.Initialize();
-        Gm?.ShowBanner();
+        State?.ShowBanner();
     }
 
-    public void CheckSound() => IsBGM = Gm?.IsBGM ?? true;
+    public void CheckSound() => IsBGM = State?.IsBGM ?? true;
 
     /// <summary>The music switch: music and effects together, the button picture, and the music itself.</summary>
     public bool IsBGM
@@ -43,7 +43,7 @@ public sealed class TopLayer : ScreenLayer
 
     public void OnPointerUpBtnStart()
     {
-        var gm = Gm;
+        var gm = State;
         if (gm == null || !gm.LoadDone) return;
         PlayClick();
         KeepContinuePointInContent(gm);
@@ -81,7 +81,7 @@ public sealed class TopLayer : ScreenLayer
 
     public void OnPointerBtnBGM()
     {
-        var gm = Gm;
+        var gm = State;
         if (gm == null) return;
         gm.IsBGM = !gm.IsBGM;
         IsBGM = gm.IsBGM;
