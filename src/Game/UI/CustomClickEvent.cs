@@ -1,5 +1,3 @@
-using Game.Core;
-
 namespace Game.UI;
 
 /// <summary>
