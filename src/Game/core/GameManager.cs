@@ -106,7 +106,7 @@ public sealed class GameManager : SingletonService<GameManager>, ISaveable
     /// The jobs whose work stands on higher floors: the start-up gives them at its creation, before the state's
     /// own start runs it. <paramref name="clickSound"/> is the debug control's sound.
     /// </summary>
-    public void UseJobs(IGameStartUp startUp, ICaseList cases, INetworkPopups popups, IGameAds ads, Action clickSound)
+    internal void UseJobs(IGameStartUp startUp, ICaseList cases, INetworkPopups popups, IGameAds ads, Action clickSound)
     {
         _startUp = startUp;
         _popups = popups;
@@ -136,7 +136,7 @@ public sealed class GameManager : SingletonService<GameManager>, ISaveable
     }
 
     /// <summary>The start-up's first step: the counters and switches of a new run.</summary>
-    public void ResetRun()
+    internal void ResetRun()
     {
         LoadDone = false;
         TrapCount = 0;
@@ -148,7 +148,7 @@ public sealed class GameManager : SingletonService<GameManager>, ISaveable
     }
 
     /// <summary>Adds a frame task; the start-up adds them all, none comes or goes later.</summary>
-    public void AddUpdateTask(string name, Action task)
+    internal void AddUpdateTask(string name, Action task)
     {
         _updateTask[name] = task;
         _updateTaskOrder = _updateTask.Values.ToArray();
@@ -171,7 +171,7 @@ public sealed class GameManager : SingletonService<GameManager>, ISaveable
     public void CheckSaveData() => _startUp?.CheckSaveData();
 
     /// <summary>Runs <see cref="CheckSaveData"/> after <paramref name="delay"/> and then every second, in place of a series under way.</summary>
-    public void StartChecks(float delay)
+    internal void StartChecks(float delay)
     {
         CancelInvoke(nameof(CheckSaveData));
         InvokeRepeating(nameof(CheckSaveData), delay, 1f);
