@@ -71,9 +71,12 @@ public sealed class AdManager : Component
         }
     }
 
+    private GameManager? _game;
+
     protected override void OnCreated()
     {
         netManagerInstance = NetworkManager.getInstance();
+        _game = GameManager.Instance;
         adImageGO ??= Node.Find("AdCanvas/AdImage");
         adImage ??= adImageGO?.GetComponent<Image>();
         adBGGO ??= Node.Find("AdCanvas/AdBG");
@@ -207,7 +210,7 @@ public sealed class AdManager : Component
         if (adImage == null || adImageGO == null) yield break;
 
         // The promotion goes up over the title, never over the loading screen before it.
-        yield return Wait.Until(() => GameManager.Instance is not { LoadDone: false });
+        yield return Wait.Until(() => _game is not { LoadDone: false });
 
         adImage.Sprite = sprite;
         var canvasSize = Room();
