@@ -9,12 +9,10 @@ namespace Game.Content;
 public sealed class NetworkDialog : DialogBase
 {
     private GameManager? _game;
-    private UIManager? _ui;
 
     public override void Create()
     {
         _game = GameManager.Instance;
-        _ui = UIManager.Instance;
         base.Create();
         SetPointerClick("btn_close", OnPointerClickBtnClose);
     }
@@ -23,6 +21,6 @@ public sealed class NetworkDialog : DialogBase
     {
         Hide();
         _game?.CheckNetwork();
-        _ui?.ReleaseOverFade(0.01f);
+        Ui?.ReleaseOverFade(0.01f);
     }
 }

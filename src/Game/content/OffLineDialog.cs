@@ -10,12 +10,10 @@ public sealed class OffLineDialog : DialogBase
     private Text? _title;
     private Text? _text;
     private GameManager? _game;
-    private UIManager? _ui;
 
     public override void Create()
     {
         _game = GameManager.Instance;
-        _ui = UIManager.Instance;
         base.Create();
         _title = Node.Find("Title")?.GetComponent<Text>();
         _text = Node.Find("Text")?.GetComponent<Text>();
@@ -46,6 +44,6 @@ public sealed class OffLineDialog : DialogBase
     {
         Hide();
         _game?.GetRemoteData();
-        _ui?.ReleaseOverFade(0.01f);
+        Ui?.ReleaseOverFade(0.01f);
     }
 }

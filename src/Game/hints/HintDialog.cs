@@ -33,13 +33,11 @@ public sealed class HintDialog : DialogBase
     public bool _isReviewDialog;
 
     private GameManager? _game;
-    private UIManager? _ui;
     private MaxAdManager? _max;
 
     public override void Create()
     {
         _game = GameManager.Instance;
-        _ui = UIManager.Instance;
         _max = MaxAdManager.Instance;
         base.Create();
         _coverHint = Node.Find("cover")?.GetComponent<Image>();
@@ -52,6 +50,7 @@ public sealed class HintDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
+        HoldTapsWhileUp();
         var gm = _game;
         if (gm == null) return;
 
@@ -107,7 +106,7 @@ public sealed class HintDialog : DialogBase
                     OnPointerClickBtnClose();
                     return;
                 }
-                _ui?.ShowDialog("QandADialog");
+                Ui?.ShowDialog("QandADialog");
                 _max?.HideBanner();
                 gm.HintCount++;
                 StartRoutine(preOpenHint());
@@ -134,8 +133,8 @@ public sealed class HintDialog : DialogBase
         var text = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName)?.REVIEW_HINT_TEXT ?? "";
         if (_isReviewDialog)
         {
-            (_ui?.GetDialog("ReviewDialog") as ReviewDialog)?.SetHintEvent(text);
-            _ui?.ShowDialog("ReviewDialog");
+            (Ui?.GetDialog("ReviewDialog") as ReviewDialog)?.SetHintEvent(text);
+            Ui?.ShowDialog("ReviewDialog");
             return;
         }
         SdkServices.Of(Rt).ConfirmDialog.Show(DialogTitle, ReviewDialog.WithLineBreaks(text), yes =>
@@ -169,8 +168,8 @@ public sealed class HintDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         ReleaseTapsAfterClose();
-        _ui?.HideDialog(Node.Name);
-        _ui?.ReleaseOverFade(0.3f);
+        Ui?.HideDialog(Node.Name);
+        Ui?.ReleaseOverFade(0.3f);
     }
 
     public IEnumerator preOpenHint()

@@ -24,7 +24,6 @@ public sealed class ReviewDialog : DialogBase
     private bool _overPlay;
 
     private GameManager? _game;
-    private UIManager? _ui;
     private LayerManager? _layers;
 
     public bool IsArmed => Rt.Clock.Time - _shownAt >= ArmDelay - 1e-4;
@@ -32,7 +31,6 @@ public sealed class ReviewDialog : DialogBase
     public override void Create()
     {
         _game = GameManager.Instance;
-        _ui = UIManager.Instance;
         _layers = LayerManager.Instance;
         base.Create();
         SetPointerClick("btn_close", OnPointerBtnClose);
@@ -42,6 +40,7 @@ public sealed class ReviewDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
+        if (_overPlay) HoldTapsWhileUp();
         _shownAt = Rt.Clock.Time;
     }
 
@@ -54,7 +53,7 @@ public sealed class ReviewDialog : DialogBase
         SetDefaultEvent(reviewText);
         StopRoutine(_request);
         // Run by the dialog manager: this dialog's node sleeps until it is shown, and a sleeping owner runs nothing.
-        _request = _ui?.StartRoutine(ShowAfterQuestion(layer));
+        _request = Ui?.StartRoutine(ShowAfterQuestion(layer));
     }
 
     public bool IsRequestPending => _request is { IsDone: false };
@@ -62,17 +61,16 @@ public sealed class ReviewDialog : DialogBase
     private IEnumerator ShowAfterQuestion(string layer)
     {
         // The question's picture dialog follows the question a moment after it closes: wait for that one too.
-        bool QuestionUp() => _ui != null && (_ui.IsOpen("QuestionDialog") || _ui.IsOpen("QuestionImageDialog"));
+        bool QuestionUp() => Ui != null && (Ui.IsOpen("QuestionDialog") || Ui.IsOpen("QuestionImageDialog"));
         do
         {
             yield return Wait.Until(() => !QuestionUp() || _layers?.LayerNanme != layer);
             yield return Wait.Seconds(RequestDelay);
-            if (_ui == null || _layers?.LayerNanme != layer) yield break;
+            if (Ui == null || _layers?.LayerNanme != layer) yield break;
         }
         while (QuestionUp());
-        PlayTaps.Hold();
         _overPlay = true;
-        _ui.ShowDialog(Node.Name);
+        Ui.ShowDialog(Node.Name);
     }
 
     public void SetDefaultEvent(string reviewText) => SetEvent(reviewText, OnPointerBtnReview);
@@ -107,16 +105,16 @@ public sealed class ReviewDialog : DialogBase
             gm.IsReviewDone = true;
             gm.Save();
         }
-        _ui?.HideDialog(Node.Name);
-        (_ui?.GetDialog("HintDialog") as HintDialog)?.OpneHint();
+        Ui?.HideDialog(Node.Name);
+        (Ui?.GetDialog("HintDialog") as HintDialog)?.OpneHint();
     }
 
     private void Close()
     {
-        _ui?.HideDialog(Node.Name);
+        Ui?.HideDialog(Node.Name);
         if (!_overPlay) return;
         _overPlay = false;
-        _ui?.ReleaseOverFade(0.3f);
+        Ui?.ReleaseOverFade(0.3f);
         ReleaseTapsAfterClose();
     }
 

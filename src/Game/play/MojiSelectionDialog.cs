@@ -8,12 +8,10 @@ namespace Game.Play;
 public sealed class MojiSelectionDialog : DialogBase
 {
     private Text? _wordText;
-    private UIManager? _ui;
     private LayerManager? _layers;
 
     public override void Create()
     {
-        _ui = UIManager.Instance;
         _layers = LayerManager.Instance;
         base.Create();
         _wordText = Node.Find("summary/Word")?.GetComponent<Text>();
@@ -33,7 +31,7 @@ public sealed class MojiSelectionDialog : DialogBase
         ReleaseTapsAfterClose();
         Hide();
         PlayScreen()?.MojiCancel();
-        _ui?.ReleaseOverFade(0.3f);
+        Ui?.ReleaseOverFade(0.3f);
     }
 
     public void OnPointerClickBtnOk()
@@ -47,7 +45,7 @@ public sealed class MojiSelectionDialog : DialogBase
             if (right) play?.ShowClearLayer();
             else play?.ShowMissLayer();
         }
-        if (_ui != null) _ui.ReleaseOverFade(0.3f, Result);
+        if (Ui != null) Ui.ReleaseOverFade(0.3f, Result);
         else Result();
     }
 

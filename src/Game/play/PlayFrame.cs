@@ -414,7 +414,6 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             return;
         }
 
-        PlayTaps.Hold();
         if (_ui != null)
         {
             _ui.DialogDispTime = 0.5f;
@@ -514,12 +513,11 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         _ui.ShowDialog("ConfigDialog");
     }
 
-    // A header button opens its dialog only during play, and play waits while it is up.
+    // A header button opens its dialog only during play; the dialog holds the taps while it is up.
     private void OpenFromHeader(string dialog)
     {
         _sound?.Play("btn_click");
         if (_game is not { isPlaying: true }) return;
-        PlayTaps.Hold();
         _ui?.ShowDialog(dialog);
     }
 

@@ -16,7 +16,6 @@ public sealed class QuestionDialog : DialogBase
     private Text? _titleText;
     private ScrollRect? _textScroll;
     private GameManager? _game;
-    private UIManager? _ui;
 
     public Text? QuestionText => _questionText;
     public ScrollRect? TextScroll => _textScroll;
@@ -24,7 +23,6 @@ public sealed class QuestionDialog : DialogBase
     public override void Create()
     {
         _game = GameManager.Instance;
-        _ui = UIManager.Instance;
         base.Create();
         _questionText = Node.Find("explane/Text")?.GetComponent<Text>();
         _textScroll = Node.Find("explane")?.GetComponent<ScrollRect>();
@@ -35,6 +33,7 @@ public sealed class QuestionDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
+        HoldTapsWhileUp();
         var gm = _game;
         var section = PlayRouter.SectionOf(gm);
         if (_titleText != null && gm != null)
@@ -54,9 +53,9 @@ public sealed class QuestionDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         ReleaseTapsAfterClose();
-        _ui?.HideDialog(Node.Name);
-        if (_ui == null) OpenQuestionImage();
-        else _ui.ReleaseOverFade(0.3f, OpenQuestionImage);
+        Ui?.HideDialog(Node.Name);
+        if (Ui == null) OpenQuestionImage();
+        else Ui.ReleaseOverFade(0.3f, OpenQuestionImage);
     }
 
     private void OpenQuestionImage()
@@ -64,7 +63,7 @@ public sealed class QuestionDialog : DialogBase
         // Only a question that has a picture gets the picture dialog: an empty one would only be in the way.
         var section = PlayRouter.SectionOf(_game);
         if (_isQuestionImage && !string.IsNullOrEmpty(PlayFrame.PictureName(section?.QuestionImage)))
-            _ui?.ShowDialog("QuestionImageDialog");
+            Ui?.ShowDialog("QuestionImageDialog");
     }
 
     /// <summary>The text area's height limits: a short question gets no empty card, a long one scrolls.</summary>

@@ -15,7 +15,6 @@ public sealed class QuestionImageDialog : DialogBase
     private Image? _image;
     private Image? _closeImage;
     private GameManager? _game;
-    private UIManager? _ui;
 
     public Image? QuestionImage => _image;
     public Image? CloseImage => _closeImage;
@@ -23,7 +22,6 @@ public sealed class QuestionImageDialog : DialogBase
     public override void Create()
     {
         _game = GameManager.Instance;
-        _ui = UIManager.Instance;
         base.Create();
         _image = Node.Find("summary")?.GetComponent<Image>();
         _closeImage = Node.Find("btn_close")?.GetComponent<Image>();
@@ -33,8 +31,8 @@ public sealed class QuestionImageDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
-        PlayTaps.Hold();
-        if (_ui != null) _ui.DialogDispTime = 0.5f;
+        HoldTapsWhileUp();
+        if (Ui != null) Ui.DialogDispTime = 0.5f;
 
         var section = PlayRouter.SectionOf(_game);
         if (_image != null) _image.Sprite = PlayFrame.LoadPicture(Rt, PlayFrame.QuestionImageFolder, section?.QuestionImage);
@@ -47,6 +45,6 @@ public sealed class QuestionImageDialog : DialogBase
     {
         ReleaseTapsAfterClose();
         Hide();
-        _ui?.ReleaseOverFade(0.3f);
+        Ui?.ReleaseOverFade(0.3f);
     }
 }

@@ -1,9 +1,5 @@
-using System.Globalization;
-using Engine.Scene;
 using Game.Ads;
 using Game.Core;
-using Game.Services;
-using Game.UI;
 
 namespace Game.Screens;
 
@@ -12,16 +8,12 @@ namespace Game.Screens;
 /// screen's own rules, the entry's network check and ads, and the next button, ignored while a trap is
 /// scheduled or up, that plays the click, leads on and logs the screen's event.
 /// </summary>
-public abstract class VerdictLayer : LayerBase
+public abstract class VerdictLayer : ScreenLayer
 {
     public Node? _trapBg;
     public Node? _AD;
 
-    /// <summary>The game state: the counters and the case and question on screen.</summary>
-    protected GameManager? State { get; private set; }
-    protected SoundManager? Sound { get; private set; }
     protected TrapAds? Trap { get; private set; }
-    private LayerManager? _layers;
 
     /// <summary>The trap of both screens: counted into the result screens' counter, the banner where no rectangle is.</summary>
     protected static readonly TrapRules ResultScreenTrap = new() { Counter = TrapCounter.ResultScreens, BannerInPlace = true };
@@ -45,9 +37,6 @@ public abstract class VerdictLayer : LayerBase
     public override void Create()
     {
         base.Create();
-        State = GameManager.Instance;
-        Sound = SoundManager.Instance;
-        _layers = LayerManager.Instance;
         SetPointerClick("btn_next", OnPointerClickBtnNext);
         SetPointerClick("Trap/btn_close", OnPointerBtnTrapClose);
         Trap = new TrapAds(this, _trapBg, _AD, _rules);
@@ -56,7 +45,6 @@ public abstract class VerdictLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        State?.CheckNetwork();
         Trap?.EnterResultScreen();
     }
 
@@ -74,9 +62,9 @@ public abstract class VerdictLayer : LayerBase
         if (IsTrap) return;
         var gm = State;
         if (gm == null) return;
-        Sound?.Play("btn_click");
+        PlayClick();
         OnLeaving(gm);
-        _layers?.ChangeLayer(_nextLayerName, true);
+        Layers?.ChangeLayer(_nextLayerName, true);
         gm.SendAnalyticsEvent(EventName(_eventPrefix, gm));
     }
 

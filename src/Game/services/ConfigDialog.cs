@@ -16,14 +16,12 @@ public sealed class ConfigDialog : DialogBase
     public string _shareText = "";
 
     private GameManager? _game;
-    private UIManager? _ui;
     private SoundManager? _sound;
     private ShareManager? _share;
 
     public override void Create()
     {
         _game = GameManager.Instance;
-        _ui = UIManager.Instance;
         _sound = SoundManager.Instance;
         _share = ShareManager.Instance;
         Hide();
@@ -95,8 +93,8 @@ public sealed class ConfigDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         ReleaseTapsAfterClose();
-        _ui?.HideDialog(Node.Name);
-        _ui?.ReleaseOverFade(0.3f);
+        Ui?.HideDialog(Node.Name);
+        Ui?.ReleaseOverFade(0.3f);
     }
 
     private void SetMusicPicture(bool on)
