@@ -33,7 +33,6 @@ public sealed class ComparisonPlayLayer : LayerBase
     private Sequence? _banner;
     private Action? _bannerCallback;
     private GameManager? _game;
-    private UIManager? _ui;
 
     public Image? BeforeImage => _beforeImage;
     public Image? TouchBefore => _touchBefore;
@@ -51,7 +50,6 @@ public sealed class ComparisonPlayLayer : LayerBase
         if (_created) return;
         _created = true;
         _game = GameManager.Instance;
-        _ui = UIManager.Instance;
         base.Create();
         _playLayer = Node.Parent?.Parent?.Find("Layers/PlayLayer")?.GetComponent<PlayLayer>();
         _effectImage = Node.Find("Effect")?.GetComponent<Image>();
@@ -82,7 +80,7 @@ public sealed class ComparisonPlayLayer : LayerBase
         _comparisonStage = _game?.SelectStageNumber ?? -1;
         _playLayer?.SetHeader(false);
         // The card dimmed the screen for what follows it; the before picture is looked at, and tapped, undimmed.
-        if (_ui?.OverFade is { } over)
+        if (Ui?.OverFade is { } over)
         {
             over.Color = over.Color.WithAlpha(0f);
             over.Enabled = false;
@@ -132,7 +130,7 @@ public sealed class ComparisonPlayLayer : LayerBase
     {
         // Play begins when the question that follows is closed, whatever a dialog opened over the before picture left.
         PlayTaps.Hold();
-        PlayEffectText("AFTER", () => _ui?.ShowDialog("QuestionDialog"));
+        PlayEffectText("AFTER", () => Ui?.ShowDialog("QuestionDialog"));
         _playLayer?.SetHeader(true);
         Show(_touchBefore, false);
         Show(_tapText, false);

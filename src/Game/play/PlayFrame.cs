@@ -67,10 +67,8 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
 
     // The services a play screen works with, taken once at start-up.
     protected GameManager? _game;
-    protected UIManager? _ui;
     protected LayerManager? _layers;
     protected SoundManager? _sound;
-    private ModelManager? _gestures;
 
     public Node? StageImageNode => _stageImageObj;
     public Image? StageImage => _stageImage;
@@ -85,10 +83,8 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     public override void Create()
     {
         _game = GameManager.Instance;
-        _ui = UIManager.Instance;
         _layers = LayerManager.Instance;
         _sound = SoundManager.Instance;
-        _gestures = ModelManager.Instance;
         base.Create();
         var gm = _game;
         if (gm != null)
@@ -194,10 +190,10 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
 
         OnEntered();
 
-        if (_ui != null) _ui.CallbackBtnBack = OnPointerClickBtnBack;
+        if (Ui != null) Ui.CallbackBtnBack = OnPointerClickBtnBack;
 
-        _gestures?.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
-        _gestures?.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
+        Gestures?.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
+        Gestures?.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
 
         if (gm.IsRetry || gm.IsNext)
         {
@@ -293,7 +289,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             SetEnabled(_stageText, false);
             if (_stageImageObj != null) _stageImageObj.Rect.LocalScale = Vector3.One;
             _stageImageMaterial?.SetFloat(Material.EffectAmount, 0f);
-            if (_ui != null) _ui.IsHeader = true;
+            if (Ui != null) Ui.IsHeader = true;
             if (kind == CaseTitle.Card) MakeTitleCard(gm, stage);
             else ShowQuestion();
             return;
@@ -348,7 +344,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     private void ShortTitle(GameManager gm)
     {
         gm.IsRetry = false;
-        if (_ui != null) _ui.IsHeader = true;
+        if (Ui != null) Ui.IsHeader = true;
         SetEnabled(_titlePlate, true);
         SetEnabled(_stageText, true);
         SetEnabled(_titleText, true);
@@ -370,10 +366,10 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             Tween.To(Rt, () => material.GetFloat(Material.EffectAmount), v => material.SetFloat(Material.EffectAmount, v), 0f, seconds)
                 .SetLink(Node);
         }
-        if (_ui != null)
+        if (Ui != null)
         {
-            _ui.IsHeader = true;
-            _ui.OverFade?.DoFade(UIManager.DimAlpha, fadeSeconds);
+            Ui.IsHeader = true;
+            Ui.OverFade?.DoFade(UIManager.DimAlpha, fadeSeconds);
         }
         ShowQuestion();
     }
@@ -414,11 +410,11 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             return;
         }
 
-        if (_ui != null)
+        if (Ui != null)
         {
-            _ui.DialogDispTime = 0.5f;
-            if (_ui.OverFade != null) _ui.OverFade.Enabled = true;
-            _ui.ShowDialog("QuestionDialog");
+            Ui.DialogDispTime = 0.5f;
+            if (Ui.OverFade != null) Ui.OverFade.Enabled = true;
+            Ui.ShowDialog("QuestionDialog");
         }
 
         _reviewCount++;
@@ -427,7 +423,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         if (status != null && status.ReviewCount < _reviewCount && !gm.IsReviewDone)
         {
             var settings = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName);
-            if (_ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.RequestAfterQuestion(settings?.REVIEW_DEFAULT_TEXT ?? "", Node.Name);
+            if (Ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.RequestAfterQuestion(settings?.REVIEW_DEFAULT_TEXT ?? "", Node.Name);
             _reviewCount = 0;
         }
 
@@ -507,10 +503,10 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     public void OnPointerBtnConfig()
     {
         _sound?.Play("btn_click");
-        if (_ui == null || _game is not { isPlaying: true }) return;
+        if (Ui == null || _game is not { isPlaying: true }) return;
         PlayTaps.Hold();
-        _ui.DialogDispTime = 0.5f;
-        _ui.ShowDialog("ConfigDialog");
+        Ui.DialogDispTime = 0.5f;
+        Ui.ShowDialog("ConfigDialog");
     }
 
     // A header button opens its dialog only during play; the dialog holds the taps while it is up.
@@ -518,7 +514,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     {
         _sound?.Play("btn_click");
         if (_game is not { isPlaying: true }) return;
-        _ui?.ShowDialog(dialog);
+        Ui?.ShowDialog(dialog);
     }
 
     public void OnPointerBtnTutorialClose()
@@ -536,9 +532,9 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         _btnSetting?.SetActive(status);
     }
 
-    public void FlickRightCallback() => _ui?.PageBack(_selectDialog);
+    public void FlickRightCallback() => Ui?.PageBack(_selectDialog);
 
-    public void FlickLeftCallback() => _ui?.PageOn(_selectDialog);
+    public void FlickLeftCallback() => Ui?.PageOn(_selectDialog);
 
     protected override void OnFrame()
     {
