@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.UI;
 using Game.Core;
 
 namespace Game.Ads;

@@ -1,11 +1,8 @@
 using System.Collections;
-using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Json;
-using Engine.Scene;
 using Engine.Time;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 

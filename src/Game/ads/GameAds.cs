@@ -1,6 +1,4 @@
-using System.Globalization;
 using Engine.Core;
-using Engine.Scene;
 using Game.Content;
 using Game.Core;
 using Game.UI;

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Engine.Rendering;
 using Game.Core;
 using Game.Services;
 using Game.UI;

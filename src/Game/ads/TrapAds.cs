@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Scene;
 using Engine.Time;
 using Game.Content;
 using Game.Core;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 

@@ -1,4 +1,3 @@
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
 using Sdk;
 
 namespace Game.Core;

@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using Engine.Json;
-using Engine.Scene;
-using Engine.UI;
 using Game.Ads;
 using Game.Content;
 using Game.Core;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Time;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Services;

@@ -1,5 +1,3 @@
-using Engine.Tweens;
-using Engine.UI;
 using Game.UI;
 
 namespace Game.Play;

@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Input;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Hints;

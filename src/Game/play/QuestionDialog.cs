@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 

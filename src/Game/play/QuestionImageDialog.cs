@@ -1,6 +1,3 @@
-using Engine.Rendering;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Rendering;
-using Engine.UI;
 using Game.UI;
 
 namespace Game.Play;

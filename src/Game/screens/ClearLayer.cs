@@ -1,7 +1,4 @@
 using System.Collections;
-using Engine.Rendering;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Ads;
 using Game.Core;
 using Game.Services;

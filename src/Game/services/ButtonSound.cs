@@ -1,5 +1,3 @@
-using Engine.UI;
-
 namespace Game.Services;
 
 /// <summary>Gives a button its click sound.</summary>

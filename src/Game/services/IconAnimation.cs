@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Tweens;
-
 namespace Game.Services;
 
 /// <summary>Makes an icon pulse in size while it is shown, always from the scale it had when the scene was built.</summary>

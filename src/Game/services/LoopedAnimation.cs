@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Tweens;
-
 namespace Game.Services;
 
 /// <summary>

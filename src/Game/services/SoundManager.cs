@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Scene;
 using Game.Core;
 
 namespace Game.Services;

@@ -1,7 +1,3 @@
-using Engine.Rendering;
-using Engine.Tweens;
-using Engine.UI;
-
 namespace Game.Services;
 
 /// <summary>Flips an image through a list of pictures while it is shown (the answer mark's circle).</summary>
