@@ -91,12 +91,19 @@ public sealed class ContentServerProcess : IEmbeddedServer
     // The system's TLS library loads on the game's first certificate: meanwhile, rather than on the way to the first download.
     private static void WarmUpCertificates()
     {
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        using var made = new CertificateRequest("CN=warm-up", key, HashAlgorithmName.SHA256).CreateSelfSigned(DateTimeOffset.UtcNow, DateTimeOffset.UtcNow.AddMinutes(1));
-        using var read = X509CertificateLoader.LoadCertificate(made.RawData);
-        using var chain = new X509Chain();
-        chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
-        chain.Build(read);
+        try
+        {
+            using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+            using var made = new CertificateRequest("CN=warm-up", key, HashAlgorithmName.SHA256).CreateSelfSigned(DateTimeOffset.UtcNow, DateTimeOffset.UtcNow.AddMinutes(1));
+            using var read = X509CertificateLoader.LoadCertificate(made.RawData);
+            using var chain = new X509Chain();
+            chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+            chain.Build(read);
+        }
+        catch (CryptographicException)
+        {
+            // Only a warm-up: the server's own certificate is checked when it comes.
+        }
     }
 
     private async Task ReadAsync()
@@ -111,7 +118,7 @@ public sealed class ContentServerProcess : IEmbeddedServer
         // Its output ended: the child is gone or going. Reaping it leaves no zombie behind.
         _process.WaitForExit();
         int code = _process.ExitCode;
-        if (_ready.TrySetResult(null))
+        if (_ready.TrySetResult(null) && !_stopping)
             _log.Error($"content server did not start for {_contentDir} (its process ended with {code})");
         else if (!_stopping)
             _log.Error($"content server stopped unexpectedly (its process ended with {code}); the content cannot be fetched until the game starts again");
@@ -165,7 +172,7 @@ public sealed class ContentServerProcess : IEmbeddedServer
 
     private void GiveUpIfNotReady()
     {
-        if (!_ready.TrySetResult(null)) return;
+        if (Volatile.Read(ref _disposed) == 1 || !_ready.TrySetResult(null)) return;
         _log.Error($"content server did not start for {_contentDir} within {StartLimit.TotalSeconds:0} s; it is stopped");
         Stop();
     }
