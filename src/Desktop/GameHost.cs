@@ -85,7 +85,7 @@ public sealed class GameHost : IDisposable
                     if (ready.Result is { } certificate) Runtime.Http.PinCertificate(certificate);
                 }, TaskScheduler.Default));
                 // The game's first download, and the reading of it, go on while the window opens.
-                Runtime.Http.Prefetch(_embeddedContent, RemoteDataManager.Read);
+                Runtime.Http.Prefetch(_embeddedContent, prepareBody: RemoteDataManager.Read);
             }
             Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
         }

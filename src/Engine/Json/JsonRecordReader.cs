@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Engine.Json;
 
@@ -42,22 +44,29 @@ public static class JsonRecordReader
     }
 
     /// <summary>The same over UTF-8 bytes as they came (a leading byte-order mark skipped), without making a string of them first.</summary>
-    public static bool TryRead<T>(ReadOnlyMemory<byte> utf8, out T? value, out string? error)
+    public static bool TryRead<T>(ReadOnlyMemory<byte> utf8, out T? value, out string? error) => TryRead(utf8, out value, out error, null);
+
+    /// <summary>As <see cref="TryRead{T}(ReadOnlyMemory{byte}, out T, out string)"/>, with the warnings of <see cref="TryRead{T}(string, out T, out string, ICollection{string})"/>.</summary>
+    public static bool TryRead<T>(ReadOnlyMemory<byte> utf8, out T? value, out string? error, ICollection<string>? warnings)
     {
-        if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
-        if (utf8.Span.IndexOfAnyExcept(" \t\r\n"u8) < 0)
-        {
-            value = default;
-            error = "empty document";
-            return false;
-        }
-        if (TryDeserialize(() => JsonSerializer.Deserialize(utf8.Span, typeof(T), Options), typeof(T), out var boxed, out error))
+        if (TryRead(utf8, typeof(T), out var boxed, out error, warnings))
         {
             value = (T)boxed!;
             return true;
         }
         value = default;
         return false;
+    }
+
+    public static bool TryRead(ReadOnlyMemory<byte> utf8, Type type, out object? value, out string? error, ICollection<string>? warnings)
+    {
+        if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        // A large document is held once, as its bytes. Bytes that are not UTF-8, and a document that does not
+        // read, go the way of its text: the decoder's replacement characters, the errors word for word.
+        if (!Utf8.IsValid(utf8.Span) || !TryDeserialize(() => JsonSerializer.Deserialize(utf8.Span, type, Options), type, out value, out error))
+            return TryRead(Encoding.UTF8.GetString(utf8.Span), type, out value, out error, warnings);
+        if (warnings != null) ReadDifferences.Collect(utf8.Span, type, warnings);
+        return true;
     }
 
     public static bool TryRead(string json, Type type, out object? value, out string? error) => TryRead(json, type, out value, out error, null);

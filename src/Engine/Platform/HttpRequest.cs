@@ -30,11 +30,14 @@ public sealed class HttpRequest : IWait
     /// <summary>The body as UTF-8 (a leading byte-order mark dropped).</summary>
     public string Text => _text ??= Decode(Bytes);
 
-    /// <summary>What the request's prepare step made of <see cref="Text"/> in the background; null without one, or when it failed.</summary>
+    /// <summary>What the request's prepare step made of <see cref="Text"/> (or of the bytes) in the background; null without one, or when it failed.</summary>
     public object? Prepared { get; private set; }
 
     /// <summary>Run in the background on the text of a 2xx reply, so that reading a large body keeps off the frame.</summary>
     internal Func<string, object?>? Prepare { get; init; }
+
+    /// <summary>As <see cref="Prepare"/>, on the reply's bytes as they came; no text of the body is made.</summary>
+    internal Func<ReadOnlyMemory<byte>, object?>? PrepareBody { get; init; }
 
     public string? Error { get; private set; }
 

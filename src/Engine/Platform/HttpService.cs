@@ -62,15 +62,16 @@ public sealed class HttpService : IDisposable
 
     /// <summary>
     /// Starts a GET. Only http and https are sent; anything else is done at once with an error.
-    /// <paramref name="prepare"/>, if given, runs in the background on the text of a 2xx reply; its result
+    /// <paramref name="prepare"/>, if given, runs in the background on the text of a 2xx reply, or
+    /// <paramref name="prepareBody"/> on its bytes (for a large body: no string of it is made); the result
     /// is in <see cref="HttpRequest.Prepared"/>. The first GET of an address <see cref="Prefetch"/> started
     /// takes that request over as it stands (its own timeout and prepare step are not used).
     /// </summary>
-    public HttpRequest Get(Uri url, TimeSpan? timeout = null, Func<string, object?>? prepare = null)
+    public HttpRequest Get(Uri url, TimeSpan? timeout = null, Func<string, object?>? prepare = null, Func<ReadOnlyMemory<byte>, object?>? prepareBody = null)
     {
         if (url.IsAbsoluteUri && _prefetched.Remove(url.AbsoluteUri, out var early)) return early;
         var limit = timeout ?? DefaultTimeout;
-        var request = new HttpRequest(url, Now() + limit.TotalSeconds) { Owner = this, Prepare = prepare };
+        var request = new HttpRequest(url, Now() + limit.TotalSeconds) { Owner = this, Prepare = prepare, PrepareBody = prepareBody };
         if (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
         {
             request.Fail("only http and https addresses can be fetched");
@@ -92,10 +93,10 @@ public sealed class HttpService : IDisposable
     /// Starts a GET before the game asks for it (while the window opens), with the default timeout; the
     /// game's first <see cref="Get"/> of the same address is handed this request.
     /// </summary>
-    public void Prefetch(Uri url, Func<string, object?>? prepare = null)
+    public void Prefetch(Uri url, Func<string, object?>? prepare = null, Func<ReadOnlyMemory<byte>, object?>? prepareBody = null)
     {
         if (!url.IsAbsoluteUri || _prefetched.ContainsKey(url.AbsoluteUri)) return;
-        var request = Get(url, null, prepare);
+        var request = Get(url, null, prepare, prepareBody);
         _prefetched[url.AbsoluteUri] = request;
     }
 
@@ -241,15 +242,19 @@ public sealed class HttpService : IDisposable
         _finished.Enqueue(result);
     }
 
-    // The reply's text and what the request's prepare step makes of it, here in the background. A prepare
-    // step that throws leaves both to the main thread, which then reads the body as it would without one.
+    // What the request's prepare step makes of the reply (and the reply's text, if the step reads text),
+    // here in the background. A prepare step that throws leaves both to the main thread, which then reads
+    // the body as it would without one.
     private Finished Prepared(Finished done)
     {
-        if (done.Request.Prepare is not { } prepare || done.StatusCode is < 200 or >= 300) return done;
+        if (done.StatusCode is < 200 or >= 300) return done;
+        var request = done.Request;
+        if (request.Prepare == null && request.PrepareBody == null) return done;
         try
         {
+            if (request.PrepareBody is { } prepareBody) return done with { Prepared = prepareBody(done.Body) };
             var text = HttpRequest.Decode(done.Body);
-            return done with { Text = text, Prepared = prepare(text) };
+            return done with { Text = text, Prepared = request.Prepare!(text) };
         }
         catch (Exception e)
         {

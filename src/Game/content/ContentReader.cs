@@ -9,9 +9,16 @@ namespace Game.Content;
 /// </summary>
 public static class ContentReader
 {
-    public static bool TryRead(string json, out RemoteData? document, out string? error, List<string> warnings)
+    public static bool TryRead(string json, out RemoteData? document, out string? error, List<string> warnings) =>
+        Checked(JsonRecordReader.TryRead(json, out document, out error, warnings), ref document, ref error);
+
+    /// <summary>The same over the document's UTF-8 bytes as they came, read without a string of them.</summary>
+    public static bool TryRead(ReadOnlyMemory<byte> utf8, out RemoteData? document, out string? error, List<string> warnings) =>
+        Checked(JsonRecordReader.TryRead(utf8, out document, out error, warnings), ref document, ref error);
+
+    private static bool Checked(bool read, ref RemoteData? document, ref string? error)
     {
-        if (!JsonRecordReader.TryRead(json, out document, out error, warnings) || document == null)
+        if (!read || document == null)
         {
             document = null;
             error = "unreadable: " + error;

@@ -70,7 +70,7 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
             yield break;
         }
 
-        var request = Rt.Http.Get(address, prepare: Read);
+        var request = Rt.Http.Get(address, prepareBody: Read);
         yield return request;
 
         if (request.Error != null)
@@ -87,7 +87,7 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
         }
 
         // Read in the background as it arrived; on this thread only if that step did not run.
-        var read = request.Prepared as DocumentRead ?? (DocumentRead)Read(request.Text ?? "");
+        var read = request.Prepared as DocumentRead ?? (DocumentRead)Read(request.Bytes);
         if (read.Document is not { } document)
         {
             Failed(ContentFailure.Unusable, "content document " + read.Error);
@@ -106,13 +106,14 @@ public sealed class RemoteDataManager : SingletonService<RemoteDataManager>
     private sealed record DocumentRead(RemoteData? Document, string? Error, List<string> Warnings);
 
     /// <summary>
-    /// Reads a content document's text; safe off the main thread (it touches no game state), so the host
-    /// can hand it to a download it starts before the game does.
+    /// Reads a content document from the reply's bytes (no string of a document of tens of megabytes); safe
+    /// off the main thread (it touches no game state), so the host can hand it to a download it starts
+    /// before the game does.
     /// </summary>
-    public static object Read(string text)
+    public static object Read(ReadOnlyMemory<byte> body)
     {
         var warnings = new List<string>();
-        return ContentReader.TryRead(text, out var document, out var error, warnings) && document != null
+        return ContentReader.TryRead(body, out var document, out var error, warnings) && document != null
             ? new DocumentRead(document, null, warnings)
             : new DocumentRead(null, error, warnings);
     }

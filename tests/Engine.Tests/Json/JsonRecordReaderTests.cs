@@ -108,6 +108,66 @@ public class JsonRecordReaderTests
         else Assert.Equal(warning, Assert.Single(warnings));
     }
 
+    public static TheoryData<string, string[]> Warned => new()
+    {
+        // Several warnings, in document order; names as the document wrote them, escaped or not.
+        { """{"Section":[{"SectionID":0.5,"sectionid":2},{"Question":"x","SectionID":-1.25}],"Stage\u0049d":2.5}""",
+            ["Section[0].SectionID: 0.5 is not a whole number; read as 0", "Section[0].sectionid: given more than once; the last one is read",
+             "Section[1].SectionID: -1.25 is not a whole number; read as -1", "StageId: 2.5 is not a whole number; read as 2"] },
+        // Unknown members are not looked into; a key twice in two different objects is no repeat.
+        { """{"Unheard":{"StageId":1.5,"x":[0.5]},"Section":[{"SectionID":1}],"section":null,"StageName":"事件"}""",
+            ["section: given more than once; the last one is read"] },
+        { """{"Section":[{"SectionID":1},{"SectionID":1}],"StageId":1}""", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Warned))]
+    public void Utf8_bytes_give_the_warnings_of_their_text(string json, string[] expected)
+    {
+        var fromText = new List<string>();
+        var fromBytes = new List<string>();
+        Assert.True(JsonRecordReader.TryRead<Case>(json, out _, out var error, fromText), error);
+        Assert.True(JsonRecordReader.TryRead<Case>(System.Text.Encoding.UTF8.GetBytes(json), out _, out error, fromBytes), error);
+        Assert.Equal(expected, fromText);
+        Assert.Equal(expected, fromBytes);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_or_not_json_read_as_the_decoded_text_does()
+    {
+        // A stray byte inside a string becomes U+FFFD, as the text decoder makes it, not a refusal.
+        byte[] stray = [.. "{\"StageName\":\"a"u8, 0xFF, .. "b\",\"StageId\":1.5}"u8];
+        var warnings = new List<string>();
+        Assert.True(JsonRecordReader.TryRead<Case>(stray, out var c, out var error, warnings), error);
+        Assert.Equal(("a\uFFFDb", 1), (c!.StageName, c.StageId));
+        Assert.Equal(["StageId: 1.5 is not a whole number; read as 1"], warnings);
+
+        foreach (var broken in new[] { "{\"StageId\":}", "[1,2", " \u3000 ", "{\"StageId\":\"4\"}" })
+        {
+            Assert.False(JsonRecordReader.TryRead<Case>(broken, out _, out var textError, new List<string>()));
+            Assert.False(JsonRecordReader.TryRead<Case>(System.Text.Encoding.UTF8.GetBytes(broken), out _, out var bytesError, new List<string>()));
+            Assert.Equal(textError, bytesError);
+        }
+    }
+
+    [Fact]
+    public void Looking_for_warnings_allocates_nothing_per_value()
+    {
+        // The walk of a large document must not hold it again as a tree nor make a string per key.
+        static long Allocated(int cases)
+        {
+            var json = "{\"Section\":[" + string.Join(",", Enumerable.Repeat("""{"SectionID":1,"Question":"誰が犯人?","Unheard":[1,{"a":2}]}""", cases)) + "],\"StageId\":2}";
+            var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+            var warnings = new List<string>();
+            ReadDifferences.Collect(bytes, typeof(Case), warnings);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ReadDifferences.Collect(bytes, typeof(Case), warnings);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long few = Allocated(10), many = Allocated(10_000);
+        Assert.True(many < few + 1024, $"{few} bytes for 10 sections, {many} for 10,000");
+    }
+
     [Fact]
     public void Deep_nesting_is_refused()
     {

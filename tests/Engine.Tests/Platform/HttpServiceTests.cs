@@ -87,6 +87,25 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Null(second.Prepared);
     }
 
+    [Fact]
+    public void A_body_prepare_step_is_handed_the_bytes_as_they_came_and_one_that_throws_leaves_them_to_the_frame()
+    {
+        byte[] body = [.. "\uFEFF事件"u8];
+        var rt = Runtime(FakeHttpHandler.Replying(HttpStatusCode.OK, body));
+
+        var read = rt.Http.Get(Address, prepareBody: bytes => bytes.ToArray());
+        var broken = rt.Http.Get(Address, prepareBody: _ => throw new InvalidOperationException("broken"));
+        AwaitBackground(rt.Http, 2);
+        Frame(rt);
+
+        Assert.Equal(body, Assert.IsType<byte[]>(read.Prepared));
+        Assert.Null(broken.Prepared);
+        Assert.True(broken.IsSuccess);
+        Assert.Equal(body, broken.Bytes);
+        Assert.Equal("事件", broken.Text);
+        Assert.True(_log.Has("reading the reply in the background failed: InvalidOperationException: broken"));
+    }
+
     [Theory]
     [InlineData(HttpStatusCode.NotFound, false)]
     [InlineData(HttpStatusCode.OK, true)]
