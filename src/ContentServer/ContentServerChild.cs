@@ -100,6 +100,8 @@ public static class ContentServerChild
 
     // A fresh process compiles its request path on its first request: one request of its own, begun as the
     // game is told the address, compiles it alongside the game's first download rather than in its way.
+    // Its first byte only: a document of tens of megabytes is not sent twice, nor held here, while the game
+    // downloads it.
     private static async Task WarmUpAsync(ContentServerHost host)
     {
         using var handler = new HttpClientHandler
@@ -109,7 +111,9 @@ public static class ContentServerChild
         using var client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(5) };
         try
         {
-            using var reply = await client.GetAsync(new Uri(host.BaseUrl, "content.json")).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(host.BaseUrl, "content.json"));
+            request.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(0, 0);
+            using var reply = await client.SendAsync(request).ConfigureAwait(false);
             await reply.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
