@@ -11,6 +11,7 @@ namespace Bench;
 public class ContentAndSaveBenchmark
 {
     private string _document = "";
+    private byte[] _documentBytes = [];
     private string _save = "";
     private GameManager _game = null!;
 
@@ -31,6 +32,7 @@ public class ContentAndSaveBenchmark
         }
         sb.Append("],\"Status\":{\"ReviewCount\":5},\"StatusAndroid\":{\"TrapCount\":3,\"TrapTime\":0.5,\"AdmobRatio1\":50,\"AdgRatio\":50}}");
         _document = sb.ToString();
+        _documentBytes = Encoding.UTF8.GetBytes(_document);
 
         _game = new GameManager();
         for (int i = 0; i < 200; i++)
@@ -42,6 +44,22 @@ public class ContentAndSaveBenchmark
     public RemoteData? ReadContentDocument()
     {
         JsonRecordReader.TryRead<RemoteData>(_document, out var data, out _);
+        return data;
+    }
+
+    // As the game reads a download: from the reply's bytes, the rules and warnings included; against the
+    // same made a string first.
+    [Benchmark]
+    public RemoteData? ReadDownloadedDocument()
+    {
+        ContentReader.TryRead(_documentBytes, out var data, out _, new List<string>());
+        return data;
+    }
+
+    [Benchmark]
+    public RemoteData? ReadDocumentText()
+    {
+        ContentReader.TryRead(Encoding.UTF8.GetString(_documentBytes), out var data, out _, new List<string>());
         return data;
     }
 
