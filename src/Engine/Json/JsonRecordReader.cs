@@ -63,11 +63,31 @@ public static class JsonRecordReader
         if (utf8.Span.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         // A large document is held once, as its bytes. Bytes that are not UTF-8, and a document that does not
         // read, go the way of its text: the decoder's replacement characters, the errors word for word.
-        if (!Utf8.IsValid(utf8.Span) || !TryDeserialize(() => JsonSerializer.Deserialize(utf8.Span, type, Options), type, out value, out error))
-            return TryRead(Encoding.UTF8.GetString(utf8.Span), type, out value, out error, warnings);
-        if (warnings != null) ReadDifferences.Collect(utf8.Span, type, warnings);
+        if (!Utf8.IsValid(utf8.Span)) return TryRead(Encoding.UTF8.GetString(utf8.Span), type, out value, out error, warnings);
+        // A large document's warnings are looked for on another thread while it is read, so it is done when
+        // the slower of the two is.
+        List<string>? found = null;
+        Task? walk = null;
+        if (warnings != null && utf8.Length >= LookAlongsideFrom)
+        {
+            found = new List<string>();
+            walk = Task.Run(() => ReadDifferences.Collect(utf8.Span, type, found));
+        }
+        bool read = TryDeserialize(() => JsonSerializer.Deserialize(utf8.Span, type, Options), type, out value, out error);
+        walk?.GetAwaiter().GetResult();
+        if (!read) return TryRead(Encoding.UTF8.GetString(utf8.Span), type, out value, out error, warnings);
+        if (found != null)
+        {
+            foreach (var warning in found) warnings!.Add(warning);
+        }
+        else if (warnings != null)
+        {
+            ReadDifferences.Collect(utf8.Span, type, warnings);
+        }
         return true;
     }
+
+    private const int LookAlongsideFrom = 1024 * 1024;
 
     public static bool TryRead(string json, Type type, out object? value, out string? error) => TryRead(json, type, out value, out error, null);
 

@@ -133,6 +133,31 @@ public class JsonRecordReaderTests
     }
 
     [Fact]
+    public void A_large_document_gives_the_same_warnings_in_the_same_order()
+    {
+        // Over a megabyte: its warnings are looked for alongside the reading.
+        var sections = Enumerable.Range(0, 4000).Select(i => i % 1000 == 7
+            ? $$"""{"SectionID":{{i}}.5,"Question":"{{new string('謎', 100)}}"}"""
+            : $$"""{"SectionID":{{i}},"sectionID":{{i}},"Question":"{{new string('謎', 100)}}"}""");
+        var json = "{\"Section\":[" + string.Join(",", sections) + "],\"StageId\":2.5}";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        Assert.True(bytes.Length > 1024 * 1024);
+
+        var fromText = new List<string>();
+        var fromBytes = new List<string>();
+        Assert.True(JsonRecordReader.TryRead<Case>(json, out var c, out var error, fromText), error);
+        Assert.True(JsonRecordReader.TryRead<Case>(bytes, out var d, out error, fromBytes), error);
+
+        Assert.Equal(fromText, fromBytes);
+        Assert.Equal(4000 - 4 + 4 + 1, fromBytes.Count);
+        Assert.Equal("Section[7].SectionID: 7.5 is not a whole number; read as 7", fromBytes[7]);
+        Assert.Equal("StageId: 2.5 is not a whole number; read as 2", fromBytes[^1]);
+        Assert.Equal((c!.StageId, c.Section!.Length), (d!.StageId, d.Section!.Length));
+        Assert.False(JsonRecordReader.TryRead<Case>(bytes[..^1], out _, out _, fromBytes = new List<string>()));
+        Assert.Empty(fromBytes);
+    }
+
+    [Fact]
     public void Bytes_that_are_not_utf8_or_not_json_read_as_the_decoded_text_does()
     {
         // A stray byte inside a string becomes U+FFFD, as the text decoder makes it, not a refusal.
