@@ -14,12 +14,14 @@ if (options.ShowHelp)
 }
 
 using var signals = QuitSignals.Listen();
-using var folderLock = DataFolderLock.TryTake(options.DataDir ?? Engine.Platform.DataFolder.Resolve(null), out var inUse);
+var dataDir = options.DataDir ?? Engine.Platform.DataFolder.Resolve(null);
+using var folderLock = DataFolderLock.TryTake(dataDir, out var inUse);
 if (folderLock == null)
 {
     Console.Error.WriteLine(inUse);
     return 1;
 }
+JitProfile.Start(dataDir);
 
 if (NativeEnvironment.UseOffscreenVideoWhenHeadless())
     Console.WriteLine("no display: drawing offscreen");
