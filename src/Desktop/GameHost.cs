@@ -5,6 +5,7 @@ using Desktop.Scripting;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
+using Engine.Layout;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
@@ -19,8 +20,8 @@ namespace Desktop;
 /// Puts one game together for the window: the data folder, the log, the runtime with its devices, the
 /// script, and the scene. Everything the window needs from the game goes through here, so the game's
 /// start-up replaces the demo in <see cref="Start"/> and nothing else changes. What the scene waits for
-/// (the content server, the scene's pictures) starts in the background as soon as the host is made, so
-/// that it runs while the window opens.
+/// (the content server, the scene's pictures, the scene's nodes themselves) starts in the background as
+/// soon as the host is made, so that it runs while the window opens.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -34,6 +35,7 @@ public sealed class GameHost : IDisposable
     private Task<ContentServerHost?>? _serverStart;
     private Uri? _embeddedContent;
     private bool _networkUnresponsive;
+    private Task<LayoutBatch>? _scene;
 
     /// <param name="options">the command line</param>
     /// <param name="deviceInput">the window's mouse and keyboard; a script takes their place</param>
@@ -88,7 +90,13 @@ public sealed class GameHost : IDisposable
                     Runtime.Http.Prefetch(_embeddedContent, RemoteDataManager.Read);
                 }
             }
-            Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
+            // The scene's nodes are built on a worker while the window opens. Until Start takes them, nothing
+            // else loads assets or touches the tree.
+            _scene = Task.Run(() =>
+            {
+                Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
+                return GameScene.Prepare(Runtime);
+            });
         }
     }
 
@@ -135,7 +143,14 @@ public sealed class GameHost : IDisposable
             ContentBaseUrl = ContentUrl != null ? new Uri(ContentUrl, "./").ToString() : null,
             Debug = Options.Debug,
         });
-        GameScene.Load(Runtime);
+        GameScene.Attach(Runtime, TakeScene() ?? GameScene.Prepare(Runtime));
+    }
+
+    private LayoutBatch? TakeScene()
+    {
+        var scene = _scene;
+        _scene = null;
+        return scene?.GetAwaiter().GetResult();
     }
 
     // --content-url: any server, ordinary certificate checks. Otherwise the content server runs inside
@@ -260,6 +275,15 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        // A host closed before its start lets the scene's build finish before the runtime under it goes.
+        try
+        {
+            TakeScene();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("the scene was not built: " + e.Message);
+        }
         Runtime.Dispose();
         // A host closed before its start still owns the server it began.
         _server ??= _serverStart?.GetAwaiter().GetResult();

@@ -26,7 +26,7 @@ JitProfile.Start(dataDir);
 if (NativeEnvironment.UseOffscreenVideoWhenHeadless())
     Console.WriteLine("no display: drawing offscreen");
 
-// The host first: its content server and picture decoding start now and run while the window opens.
+// The host first: its content server, picture decoding and the scene's build start now and run while the window opens.
 // The window owns it from here and closes it.
 using var game = new DesktopGame(new GameHost(options, deviceInput: null, log => new MonoGameAudioBackend(log)));
 signals.QuitThrough(game.Host.Runtime.RequestQuit);
