@@ -44,6 +44,7 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options, IInputSource? deviceInput, Func<ILogSink, IAudioBackend?>? audio, ILogSink? log = null, string? assetsRoot = null)
     {
         Options = options;
+        Engine.Json.JsonRecordReader.UseGenerated(GameRecords.Default);
         var bootLog = log ?? new ConsoleLog();
         DataDir = DataFolder.Resolve(options.DataDir, bootLog);
         // A player's console stays quiet unless --verbose; game.log has every line either way.

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine.Json;
 
@@ -13,8 +14,11 @@ public static class JsonRecordReader
 {
     public const int MaxDepth = 64;
 
+    private static readonly RecordTypes Types = new(EngineRecords.Default);
+
     private static readonly JsonSerializerOptions Options = new()
     {
+        TypeInfoResolver = Types,
         PropertyNameCaseInsensitive = true,
         IncludeFields = true,
         MaxDepth = MaxDepth,
@@ -26,6 +30,15 @@ public static class JsonRecordReader
             new WholeNumberConverter<byte>(byte.MinValue, byte.MaxValue, v => (byte)v),
         },
     };
+
+    /// <summary>
+    /// Reads the record types <paramref name="generated"/> knows through its generated code instead of reflection,
+    /// with the same result: a source-generated context (JsonSerializerContext) whose options include fields.
+    /// </summary>
+    public static void UseGenerated(IJsonTypeInfoResolver generated) => Types.Add(generated);
+
+    /// <summary>How the reader reads <paramref name="type"/> (its resolver tells generated code from reflection).</summary>
+    internal static JsonTypeInfo TypeInfo(Type type) => Options.GetTypeInfo(type);
 
     public static bool TryRead<T>(string json, out T? value, out string? error) => TryRead(json, out value, out error, null);
 
