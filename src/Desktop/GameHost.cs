@@ -5,6 +5,7 @@ using Desktop.Scripting;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
+using Engine.Json;
 using Engine.Layout;
 using Engine.Platform;
 using Engine.Rendering;
@@ -44,7 +45,7 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options, IInputSource? deviceInput, Func<ILogSink, IAudioBackend?>? audio, ILogSink? log = null, string? assetsRoot = null)
     {
         Options = options;
-        Engine.Json.JsonRecordReader.UseGenerated(GameRecords.Default);
+        JsonRecordReader.UseGenerated(GameRecords.Default);
         var bootLog = log ?? new ConsoleLog();
         DataDir = DataFolder.Resolve(options.DataDir, bootLog);
         // A player's console stays quiet unless --verbose; game.log has every line either way.
@@ -96,7 +97,10 @@ public sealed class GameHost : IDisposable
             _scene = Task.Run(() =>
             {
                 Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
-                return GameScene.Prepare(Runtime);
+                var scene = GameScene.Prepare(Runtime);
+                // The content document's reading made ready before its reply comes in.
+                JsonRecordReader.Prepare(typeof(RemoteData));
+                return scene;
             });
         }
     }

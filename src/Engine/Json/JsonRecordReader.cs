@@ -40,6 +40,12 @@ public static class JsonRecordReader
     /// <summary>How the reader reads <paramref name="type"/> (its resolver tells generated code from reflection).</summary>
     internal static JsonTypeInfo TypeInfo(Type type) => Options.GetTypeInfo(type);
 
+    /// <summary>
+    /// Makes the reading of <paramref name="type"/> ready ahead (on any thread), so that the first document of
+    /// it spends its time on the document: a host does this while it waits for one.
+    /// </summary>
+    public static void Prepare(Type type) => Options.GetTypeInfo(type);
+
     public static bool TryRead<T>(string json, out T? value, out string? error) => TryRead(json, out value, out error, null);
 
     /// <summary>As <see cref="TryRead{T}(string, out T, out string)"/>, adding a line to <paramref name="warnings"/> for each value read other than written.</summary>
