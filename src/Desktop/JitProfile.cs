@@ -13,9 +13,10 @@ internal static class JitProfile
     public const string FileName = "startup.jitprofile";
 
     /// <param name="dataDir">the game's own data folder, already held by its lock</param>
-    public static void Start(string dataDir)
+    /// <param name="fileName">the profile's file: one per kind of process started from this program</param>
+    public static void Start(string dataDir, string fileName = FileName)
     {
         ProfileOptimization.SetProfileRoot(dataDir);
-        ProfileOptimization.StartProfile(FileName);
+        ProfileOptimization.StartProfile(fileName);
     }
 }
