@@ -14,6 +14,7 @@ using Game.Content;
 using Game.Core;
 using Game.Screens;
 using Game.UI;
+using Sdk;
 
 namespace Desktop;
 
@@ -36,7 +37,7 @@ public sealed class GameHost : IDisposable
     private Task<ContentServerHost?>? _serverStart;
     private Uri? _embeddedContent;
     private bool _networkUnresponsive;
-    private Task<LayoutBatch>? _scene;
+    private Task<(LayoutBatch Scene, SdkServices Services)>? _prepared;
 
     /// <param name="options">the command line</param>
     /// <param name="deviceInput">the window's mouse and keyboard; a script takes their place</param>
@@ -93,14 +94,15 @@ public sealed class GameHost : IDisposable
                 }
             }
             // The scene's nodes are built on a worker while the window opens. Until Start takes them, nothing
-            // else loads assets or touches the tree.
-            _scene = Task.Run(() =>
+            // else loads assets, touches the tree or sets the runtime's services.
+            _prepared = Task.Run(() =>
             {
                 Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
                 var scene = GameScene.Prepare(Runtime);
                 // The content document's reading made ready before its reply comes in.
                 JsonRecordReader.Prepare(typeof(RemoteData));
-                return scene;
+                // The desktop services read their files (the notification bookings) here, not in the scene's first hooks.
+                return (scene, SdkServices.Desktop(Runtime));
             });
         }
     }
@@ -148,14 +150,16 @@ public sealed class GameHost : IDisposable
             ContentBaseUrl = ContentUrl != null ? new Uri(ContentUrl, "./").ToString() : null,
             Debug = Options.Debug,
         });
-        GameScene.Attach(Runtime, TakeScene() ?? GameScene.Prepare(Runtime));
+        var prepared = TakePrepared();
+        if (prepared != null && Runtime.GetService<SdkServices>() == null) Runtime.SetService(prepared.Value.Services);
+        GameScene.Attach(Runtime, prepared?.Scene ?? GameScene.Prepare(Runtime));
     }
 
-    private LayoutBatch? TakeScene()
+    private (LayoutBatch Scene, SdkServices Services)? TakePrepared()
     {
-        var scene = _scene;
-        _scene = null;
-        return scene?.GetAwaiter().GetResult();
+        var prepared = _prepared;
+        _prepared = null;
+        return prepared?.GetAwaiter().GetResult();
     }
 
     // --content-url: any server, ordinary certificate checks. Otherwise the content server runs inside
@@ -283,7 +287,7 @@ public sealed class GameHost : IDisposable
         // A host closed before its start lets the scene's build finish before the runtime under it goes.
         try
         {
-            TakeScene();
+            TakePrepared();
         }
         catch (Exception e)
         {
