@@ -46,7 +46,6 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options, IInputSource? deviceInput, Func<ILogSink, IAudioBackend?>? audio, ILogSink? log = null, string? assetsRoot = null)
     {
         Options = options;
-        JsonRecordReader.UseGenerated(GameRecords.Default);
         var bootLog = log ?? new ConsoleLog();
         DataDir = DataFolder.Resolve(options.DataDir, bootLog);
         // A player's console stays quiet unless --verbose; game.log has every line either way.
@@ -97,10 +96,11 @@ public sealed class GameHost : IDisposable
             // else loads assets, touches the tree or sets the runtime's services.
             _prepared = Task.Run(() =>
             {
+                JsonRecordReader.UseGenerated(GameRecords.Default);
                 Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
-                var scene = GameScene.Prepare(Runtime);
                 // The content document's reading made ready before its reply comes in.
                 JsonRecordReader.Prepare(typeof(RemoteData));
+                var scene = GameScene.Prepare(Runtime);
                 // The desktop services read their files (the notification bookings) here, not in the scene's first hooks.
                 return (scene, SdkServices.Desktop(Runtime));
             });
