@@ -108,10 +108,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_renderer.TextMeasurer is { } measurer) Host.Runtime.TextMeasurer = measurer;
         UpdateScreenSize();
         Host.Start();
-        // The scene as built goes to the canvas once now: its pictures and letters reach the GPU while a timed
-        // or scripted run's first step would only wait for the first download. The first frame then draws
-        // what is new.
-        DrawCanvas();
     }
 
     protected override void Update(GameTime gameTime)
@@ -141,7 +137,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null || _target == null || _batch == null || _shutDown) return;
-        DrawCanvas();
+        Host.BuildDrawList(_drawList);
+        GraphicsDevice.SetRenderTarget(_target);
+        _renderer.Textures.Frame = _framesStepped;
+        // The canvas target keeps its pixels: a frame that would draw the same as the last is not drawn again.
+        if (!_renderer.ShowsAlready(_drawList))
+        {
+            GraphicsDevice.Clear(XColor.Black);
+            _renderer.Render(_drawList);
+        }
+        GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(XColor.Black);
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -162,21 +167,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Shutdown();
             Exit();
         }
-    }
-
-    private void DrawCanvas()
-    {
-        if (_renderer == null || _target == null) return;
-        Host.BuildDrawList(_drawList);
-        GraphicsDevice.SetRenderTarget(_target);
-        _renderer.Textures.Frame = _framesStepped;
-        // The canvas target keeps its pixels: a frame that would draw the same as the last is not drawn again.
-        if (!_renderer.ShowsAlready(_drawList))
-        {
-            GraphicsDevice.Clear(XColor.Black);
-            _renderer.Render(_drawList);
-        }
-        GraphicsDevice.SetRenderTarget(null);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
