@@ -7,22 +7,14 @@ namespace Game.Tests;
 
 /// <summary>
 /// The rooms of the game import one way: a type uses its own floor and the floors under it, never one above
-/// (docs/arch/floors.md draws them). The few imports upward that are left are named below, each with its reason.
+/// (docs/arch/floors.md draws them). Where a lower floor must reach a higher one, it names an interface or takes a
+/// callback of its own floor, which the higher one fills.
 /// </summary>
 public class FloorsTests
 {
     /// <summary>The namespaces of src/Game, lowest floor first.</summary>
     public static readonly string[] Floors =
-        ["Game.Core", "Game.UI", "Game.Content", "Game.Services", "Game.Ads", "Game.Hints", "Game.Play", "Game.Screens"];
-
-    // A type and the floor above its own that it still imports. Mend one and its line goes too.
-    private static readonly Dictionary<(string Type, string Floor), string> Exceptions = new()
-    {
-        [("Game.Core.GameManager", "Game.UI")] = "the start-up builds the screen managers once the save is read, and the banners note the screen they were put up on",
-        [("Game.Core.GameManager", "Game.Content")] = "the progress counts the cases of the loaded content and the ad counters read its status record",
-        [("Game.Core.GameManager", "Game.Services")] = "the start-up builds the sound and the effects",
-        [("Game.Core.GameManager", "Game.Ads")] = "the start-up builds the ad managers, and the banner and trap calls the screens make go through it",
-    };
+        ["Game.Core", "Game.UI", "Game.Content", "Game.Services", "Game.Ads", "Game.Hints", "Game.Play", "Game.Screens", "Game.Start"];
 
     private static readonly Assembly GameAssembly = typeof(GameManager).Assembly;
 
@@ -42,14 +34,10 @@ public class FloorsTests
     }
 
     [Fact]
-    public void No_type_imports_a_floor_above_its_own_but_the_named_exceptions()
+    public void No_type_imports_a_floor_above_its_own()
     {
-        var found = UpwardImports(GameAssembly);
-        var upward = found.Where(f => !Exceptions.ContainsKey((f.Type, f.Floor))).Select(f => $"{f.Type} imports {f.Floor}: {f.What}").ToList();
+        var upward = UpwardImports(GameAssembly).Select(f => $"{f.Type} imports {f.Floor}: {f.What}").ToList();
         Assert.True(upward.Count == 0, "imports upward:\n" + string.Join("\n", upward));
-        // An exception mended leaves the list, so the list keeps saying what is left.
-        var mended = Exceptions.Keys.Where(k => !found.Any(f => (f.Type, f.Floor) == k)).Select(k => $"{k.Type} -> {k.Floor}").ToList();
-        Assert.True(mended.Count == 0, "no longer imported, take off the exceptions:\n" + string.Join("\n", mended));
     }
 
     [Fact]

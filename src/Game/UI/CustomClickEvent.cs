@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Tweens;
-using Engine.UI;
-using Game.Core;
-
 namespace Game.UI;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Engine.Tweens;
-using Engine.UI;
-
 namespace Game.UI;
 
 /// <summary>The cover between two layers. Both of its fades take no time, so a change is in effect a cut while the header slides.</summary>
@@ -8,9 +5,12 @@ public sealed class FadeLayer : LayerBase
 {
     public Image? _bg;
 
+    private LayerManager? _layers;
+
     public override void Create()
     {
         base.Create();
+        _layers = LayerManager.Instance;
         _bg = Node.Find("bg")?.GetComponent<Image>();
         if (_bg == null)
         {
@@ -23,11 +23,11 @@ public sealed class FadeLayer : LayerBase
 
     public void CrossFade(string name, bool dispHeader)
     {
-        var ui = UIManager.Instance;
+        var ui = Ui;
         var bg = _bg;
         if (bg == null)
         {
-            LayerManager.Instance?.SetLayer(name);
+            _layers?.SetLayer(name);
             return;
         }
         bg.Enabled = true;
@@ -36,14 +36,14 @@ public sealed class FadeLayer : LayerBase
             .Append(bg.DoFade(1f, 0f))
             .AppendCallback(() =>
             {
-                LayerManager.Instance?.SetLayer(name);
-                if (UIManager.Instance is { } u) u.HeaderDispTime = 0.25f;
+                _layers?.SetLayer(name);
+                if (ui != null) ui.HeaderDispTime = 0.25f;
             })
             .Append(bg.DoFade(0f, 0f))
             .AppendCallback(() =>
             {
                 bg.Enabled = false;
-                if (UIManager.Instance is { } u) u.IsHeader = dispHeader;
+                if (ui != null) ui.IsHeader = dispHeader;
             })
             .SetLink(Node);
     }

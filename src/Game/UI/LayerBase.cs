@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.UI;
-
 namespace Game.UI;
 
 /// <summary>
@@ -12,15 +9,22 @@ public abstract class LayerBase : Component
 {
     public Canvas? _canvas;
 
+    /// <summary>The dialog manager and the flick recogniser, taken at creation; null where a scene has none.</summary>
+    protected UIManager? Ui { get; private set; }
+
+    protected ModelManager? Gestures { get; private set; }
+
     public virtual void Create()
     {
         _canvas ??= Node.Parent?.Parent?.GetComponent<Canvas>() ?? FindCanvasAbove();
+        Ui = UIManager.Instance;
+        Gestures = ModelManager.Instance;
     }
 
     public virtual void Initialize()
     {
         Node.SetActive(true);
-        UIManager.Instance?.SetHeaderItem();
+        Ui?.SetHeaderItem();
         InitializeGestures();
     }
 
@@ -28,9 +32,8 @@ public abstract class LayerBase : Component
 
     public void InitializeGestures()
     {
-        var gestures = ModelManager.Instance;
-        gestures?.RemoveGetstureCallback(ModelManager.FlickDirection.Right);
-        gestures?.RemoveGetstureCallback(ModelManager.FlickDirection.Left);
+        Gestures?.RemoveGetstureCallback(ModelManager.FlickDirection.Right);
+        Gestures?.RemoveGetstureCallback(ModelManager.FlickDirection.Left);
     }
 
     public void FitImageToScreen(RectTransform rect)

@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Game.Core;
 
 namespace Game.UI;
@@ -14,10 +13,16 @@ public sealed class LayerManager : SingletonService<LayerManager>
     public string? LayerNanme;
     public string? PrevLayerName;
 
+    // Taken at start-up: a change of screen takes down the ads and the dialogs of the screen left.
+    private GameManager? _game;
+    private UIManager? _ui;
+
     public IReadOnlyDictionary<string, Node> Layers => _layersDictionary;
 
     public void Initialize()
     {
+        _game = GameManager.Instance;
+        _ui = UIManager.Instance;
         _fade?.Create();
         foreach (var node in _layers)
         {
@@ -40,8 +45,8 @@ public sealed class LayerManager : SingletonService<LayerManager>
         PrevLayerName = LayerNanme;
         LayerNanme = name;
         foreach (var node in _layersDictionary.Values) node.SetActive(false);
-        GameManager.Instance?.TakeDownScreenAds(PrevLayerName, name);
-        UIManager.Instance?.HideScreenDialogs();
+        _game?.TakeDownScreenAds(PrevLayerName, name);
+        _ui?.HideScreenDialogs();
         LayerOf(target)?.Initialize();
     }
 

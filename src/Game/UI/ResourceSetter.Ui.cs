@@ -1,5 +1,3 @@
-using Engine.UI;
-
 namespace Game.UI;
 
 // The UI records: the scene's elements that show the pictures of the resource records, set in the scene.

@@ -1,7 +1,3 @@
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.UI;
-
 namespace Game.UI;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Engine.Scene;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Core;
 
 namespace Game.UI;

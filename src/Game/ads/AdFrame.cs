@@ -1,5 +1,3 @@
-using Engine.Scene;
-using Engine.UI;
 using Game.Core;
 
 namespace Game.Ads;
@@ -15,13 +13,17 @@ public sealed class AdFrame : Component
 
     public bool IsShown { get; private set; }
 
+    private GameManager? _game;
+
+    protected override void OnCreated() => _game = GameManager.Instance;
+
     protected override void OnEnabled() => Refresh();
 
     protected override void OnFrame() => Refresh();
 
     private void Refresh()
     {
-        IsShown = GameManager.Instance?.IsRectangleUp(_trap) == true;
+        IsShown = _game?.IsRectangleUp(_trap) == true;
         var image = Node.GetComponent<Image>();
         if (image != null) image.Enabled = IsShown;
     }

@@ -1,11 +1,8 @@
 using System.Collections;
-using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Json;
-using Engine.Scene;
 using Engine.Time;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 
@@ -71,9 +68,12 @@ public sealed class AdManager : Component
         }
     }
 
+    private GameManager? _game;
+
     protected override void OnCreated()
     {
         netManagerInstance = NetworkManager.getInstance();
+        _game = GameManager.Instance;
         adImageGO ??= Node.Find("AdCanvas/AdImage");
         adImage ??= adImageGO?.GetComponent<Image>();
         adBGGO ??= Node.Find("AdCanvas/AdBG");
@@ -207,7 +207,7 @@ public sealed class AdManager : Component
         if (adImage == null || adImageGO == null) yield break;
 
         // The promotion goes up over the title, never over the loading screen before it.
-        yield return Wait.Until(() => GameManager.Instance is not { LoadDone: false });
+        yield return Wait.Until(() => _game is not { LoadDone: false });
 
         adImage.Sprite = sprite;
         var canvasSize = Room();

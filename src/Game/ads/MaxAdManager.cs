@@ -1,5 +1,3 @@
-using System.Globalization;
-using Engine.Rendering;
 using Game.Core;
 using Game.Services;
 using Game.UI;
@@ -35,12 +33,20 @@ public sealed class MaxAdManager : SingletonService<MaxAdManager>
 
     private string _sdkKey = "";
     private IAdMediation? _ads;
+    private GameManager? _game;
+    private SoundManager? _sound;
+    private LayerManager? _layers;
+    private AdgRectangleManager? _secondRectangle;
 
     private IAdMediation Ads => _ads ??= SdkServices.Of(Rt).Ads;
 
     protected override void OnCreated()
     {
         base.OnCreated();
+        _game = GameManager.Instance;
+        _sound = SoundManager.Instance;
+        _layers = LayerManager.Instance;
+        _secondRectangle = AdgRectangleManager.Instance;
         var settings = AdvertisementData.Load(Rt);
         _sdkKey = settings.MAX_SDK_KEY;
         BannerAdUnitId = settings.IOS.MAX_BANNER;
@@ -150,7 +156,7 @@ public sealed class MaxAdManager : SingletonService<MaxAdManager>
             Rt.Log.Info("Ad not ready");
             return;
         }
-        SoundManager.Instance?.Pause(Music);
+        _sound?.Pause(Music);
         Ads.ShowInterstitial(AOSInterstitialAdUnitId);
     }
 
@@ -160,7 +166,7 @@ public sealed class MaxAdManager : SingletonService<MaxAdManager>
     /// </summary>
     public bool CountAndShowInterstitial(bool resetCounter)
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm == null || !gm.CountInterstitial(resetCounter)) return false;
         ShowInterstitial();
         return true;
@@ -187,7 +193,7 @@ public sealed class MaxAdManager : SingletonService<MaxAdManager>
             Rt.Log.Info("Ad not ready");
             return;
         }
-        SoundManager.Instance?.Pause(Music);
+        _sound?.Pause(Music);
         Ads.ShowRewardedAd(AOSRewardedAdUnitId);
     }
 
@@ -201,7 +207,7 @@ public sealed class MaxAdManager : SingletonService<MaxAdManager>
 
     private void OnRewardedAdDisplayFailed(string unit, int code)
     {
-        if (GameManager.Instance is { } gm) gm.RewardStatus = 0;
+        if (_game is { } gm) gm.RewardStatus = 0;
         LoadRewardedAd();
     }
 
@@ -214,15 +220,15 @@ public sealed class MaxAdManager : SingletonService<MaxAdManager>
     private void OnRewardedAdReceivedReward(string unit, AdReward reward)
     {
         PlayMusic();
-        var gm = GameManager.Instance;
+        var gm = _game;
         switch (gm?.RewardStatus)
         {
             case RewardAnswer:
                 Rt.Log.Info("### Skip LevelCompleted");
                 gm.HideRectangle();
-                AdgRectangleManager.Instance?.HideADGRectangle();
-                (LayerManager.Instance?.GetLayer("ClearLayer") as IAnswerVideoScreen)?.EnterByVideo();
-                LayerManager.Instance?.ChangeLayer("ClearLayer", true);
+                _secondRectangle?.HideADGRectangle();
+                (_layers?.GetLayer("ClearLayer") as IAnswerVideoScreen)?.EnterByVideo();
+                _layers?.ChangeLayer("ClearLayer", true);
                 break;
             case RewardHint:
                 HintRewardCallback?.Invoke();
@@ -249,9 +255,9 @@ public sealed class MaxAdManager : SingletonService<MaxAdManager>
     /// Starts the music again after a full-screen ad. A paid-out video reports both its reward and its close, so
     /// any music still held (paused) is stopped first: one track plays, from its beginning.
     /// </summary>
-    private static void PlayMusic()
+    private void PlayMusic()
     {
-        var sound = SoundManager.Instance;
+        var sound = _sound;
         sound?.Stop(Music);
         sound?.Play(Music);
     }

@@ -1,5 +1,3 @@
-using Engine.Tweens;
-using Engine.UI;
 using Game.UI;
 
 namespace Game.Ads;
@@ -10,8 +8,11 @@ namespace Game.Ads;
 /// </summary>
 public sealed class TrapDialog : DialogBase
 {
+    private UIManager? _ui;
+
     public override void Create()
     {
+        _ui = UIManager.Instance;
         Node.Rect.LocalPosition = Node.Rect.LocalPosition with { Y = HiddenY };
         SetPointerClick("btn_close", OnPointerClickBtnClose);
     }
@@ -20,7 +21,7 @@ public sealed class TrapDialog : DialogBase
 
     public void OnPointerClickBtnClose()
     {
-        var ui = UIManager.Instance;
+        var ui = _ui;
         if (ui == null) return;
         ui.IsTrapDialog = false;
         ui.ReleaseOverFade(0.3f);

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 
@@ -28,12 +24,18 @@ public sealed class FetchIndicator : Component
 
     private readonly List<Image> _dots = new();
     private Node? _ring;
+    private GameManager? _game;
+    private UIManager? _ui;
+    private RemoteDataManager? _remote;
 
     public bool IsSpinning => _ring is { ActiveSelf: true };
     public bool ShowsFailure => _retry is { ActiveSelf: true };
 
     protected override void OnCreated()
     {
+        _game = GameManager.Instance;
+        _ui = UIManager.Instance;
+        _remote = RemoteDataManager.Instance;
         _ring = new Node("ring");
         Node.AddChild(_ring);
         _ring.Rect.AnchoredPosition = new Vector2(0, -360);
@@ -64,7 +66,7 @@ public sealed class FetchIndicator : Component
     {
         if (RemoteDataManager.done || RemoteDataManager.failure == null) return;
         Rt.Log.Info("content fetched again from the start-up screen");
-        RemoteDataManager.Instance?.RetryDownload();
+        _remote?.RetryDownload();
         Refresh();
     }
 
@@ -73,10 +75,10 @@ public sealed class FetchIndicator : Component
 
     private void Refresh()
     {
-        bool loaded = GameManager.Instance?.LoadDone == true || RemoteDataManager.done;
+        bool loaded = _game?.LoadDone == true || RemoteDataManager.done;
         bool failed = !loaded && RemoteDataManager.failure != null;
         // The offline dialog says the same and has its own button: the picture under it says nothing then.
-        bool dialog = UIManager.Instance?.IsOpen("OffLineDialog") == true;
+        bool dialog = _ui?.IsOpen("OffLineDialog") == true;
         _ring?.SetActive(!loaded && !failed && !dialog);
         _retry?.SetActive(failed && !dialog);
         if (_message != null)

@@ -1,5 +1,3 @@
-using Engine.Tweens;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 
@@ -8,8 +6,11 @@ namespace Game.Content;
 /// <summary>Tells the player the device is offline; closing it checks again 0.1 s later.</summary>
 public sealed class NetworkDialog : DialogBase
 {
+    private GameManager? _game;
+
     public override void Create()
     {
+        _game = GameManager.Instance;
         base.Create();
         SetPointerClick("btn_close", OnPointerClickBtnClose);
     }
@@ -17,7 +18,7 @@ public sealed class NetworkDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         Hide();
-        GameManager.Instance?.CheckNetwork();
-        UIManager.Instance?.ReleaseOverFade(0.01f);
+        _game?.CheckNetwork();
+        Ui?.ReleaseOverFade(0.01f);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Platform;
 

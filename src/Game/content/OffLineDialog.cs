@@ -1,4 +1,3 @@
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 
@@ -9,9 +8,11 @@ public sealed class OffLineDialog : DialogBase
 {
     private Text? _title;
     private Text? _text;
+    private GameManager? _game;
 
     public override void Create()
     {
+        _game = GameManager.Instance;
         base.Create();
         _title = Node.Find("Title")?.GetComponent<Text>();
         _text = Node.Find("Text")?.GetComponent<Text>();
@@ -21,7 +22,7 @@ public sealed class OffLineDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
-        var (title, text) = Wording(RemoteDataManager.LastFailure, GameManager.Instance?.ContentStartFailed == true);
+        var (title, text) = Wording(RemoteDataManager.LastFailure, _game?.ContentStartFailed == true);
         if (_title != null) _title.Value = title;
         if (_text != null) _text.Value = text;
     }
@@ -41,7 +42,7 @@ public sealed class OffLineDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         Hide();
-        GameManager.Instance?.GetRemoteData();
-        UIManager.Instance?.ReleaseOverFade(0.01f);
+        _game?.GetRemoteData();
+        Ui?.ReleaseOverFade(0.01f);
     }
 }

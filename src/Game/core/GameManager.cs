@@ -1,20 +1,15 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Game.Ads;
-using Game.Content;
-using Game.Services;
-using Game.UI;
 using Sdk;
 
 namespace Game.Core;
 
 /// <summary>
 /// The game state: the selected case and question, the continue point, the case save records and the
-/// counters of the ad flow. It runs the start-up: it waits for the content document, loads or makes the
-/// save, and only then starts the screen services, which show the title.
+/// counters of the ad flow. Its jobs are types of their own: the save entry (<see cref="GameSaveData"/>) and
+/// the progress counting (<see cref="GameProgress"/>) stand on this floor; the start-up, the network dialogs
+/// and the ad calls stand on the floors whose rooms they use, and the start-up hands them in at its creation
+/// (<see cref="UseJobs"/>). The operations named here forward to them.
 /// </summary>
-public sealed partial class GameManager : SingletonService<GameManager>, ISaveable
+public sealed class GameManager : SingletonService<GameManager>, ISaveable
 {
     // Selection and progress.
     public int SelectStageNumber;
@@ -65,26 +60,80 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
     /// <summary>What runs once the save data is ready: the start of the screen services.</summary>
     public Action? IsSaveCallback;
 
+    /// <summary>Cases beyond this index are never opened by play.</summary>
+    public const int MaxOpenedByPlay = GameProgress.MaxOpenedByPlay;
+
     private SortedDictionary<string, Action> _updateTask = new(StringComparer.Ordinal);
 
     // The table in name order, taken once the tasks are in: walking a sorted map allocates every frame.
     private Action[] _updateTaskOrder = Array.Empty<Action>();
-    private int getRemoteCount;
     private int debugCount;
+
+    private SaveManager? _saves;
+
+    // Until the start-up hands in the case list, the jobs count no cases; a state outside a running game
+    // (a test's) still makes its save entry.
+    private GameSaveData _saveData;
+    private GameProgress _progress;
+    private IGameStartUp? _startUp;
+    private INetworkPopups? _popups;
+    private IGameAds? _ads;
+    private Action? _clickSound;
+
+    public GameManager()
+    {
+        _saveData = new GameSaveData(this, null, ICaseList.None, null);
+        _progress = new GameProgress(this, ICaseList.None, null);
+    }
 
     public string SaveId => "game_manager";
 
-    public int GetRemoteCount => getRemoteCount;
+    public int GetRemoteCount => _startUp?.GetRemoteCount ?? 0;
+
+    /// <summary>True when the content is in but starting the game on it failed; the offline dialog says so.</summary>
+    public bool ContentStartFailed => _startUp?.ContentStartFailed == true;
+
+    /// <summary>
+    /// True once the state comes from the save (or a new save was made). Until then the save service writes
+    /// the entry the file holds, so leaving before the content is in cannot wipe the player's progress.
+    /// </summary>
+    public bool SaveLoaded => _saveData.SaveLoaded;
+
+    /// <summary>
+    /// The jobs whose work stands on higher floors: the start-up gives them at its creation, before the state's
+    /// own start runs it. <paramref name="clickSound"/> is the debug control's sound.
+    /// </summary>
+    internal void UseJobs(IGameStartUp startUp, ICaseList cases, INetworkPopups popups, IGameAds ads, Action clickSound)
+    {
+        _startUp = startUp;
+        _popups = popups;
+        _ads = ads;
+        _clickSound = clickSound;
+        _saveData = new GameSaveData(this, _saves, cases, Rt.Log);
+        _progress = new GameProgress(this, cases, Rt.Log);
+    }
 
     protected override void OnCreated()
     {
         base.OnCreated();
         _updateTask = new SortedDictionary<string, Action>(StringComparer.Ordinal);
+        _saves = SaveManager.Instance;
         // The shipped scene has the answer regions hidden; --debug shows them.
         if (Rt.GetService<LaunchSettings>()?.Debug == true) isDebugMode = true;
     }
 
     protected override void OnStarted()
+    {
+        if (_startUp == null)
+        {
+            Rt.Log.Error("GameManager: no start-up on its node, the game does not start");
+            return;
+        }
+        _startUp.Run();
+    }
+
+    /// <summary>The start-up's first step: the counters and switches of a new run.</summary>
+    internal void ResetRun()
     {
         LoadDone = false;
         TrapCount = 0;
@@ -93,56 +142,13 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
         IsBGM = true;
         Class = 0;
         KeyCount = 10;
-
-        _updateTask["ModelManager"] = () => ModelManager.Instance?.UpdateTask();
-        _updateTask["ParticleManager"] = () => ParticleManager.Instance?.UpdateTask();
-        _updateTaskOrder = _updateTask.Values.ToArray();
-
-        SaveManager.Instance?.Register(this);
-
-        var sdk = SdkServices.Of(Rt);
-        sdk.SecondAnalytics.Initialize();
-
-        levelSaveDatas = new Dictionary<int, LevelSaveData>();
-        levelSaveDataList = new List<LevelSaveData>();
-
-        IsSaveCallback = () =>
-        {
-            Rt.Log.Info("Initialize Mamagers");
-            ModelManager.Instance?.Initialize();
-            UIManager.Instance?.Initialize();
-            LayerManager.Instance?.Initialize();
-            ParticleManager.Instance?.Initialize();
-        };
-
-        // The first check runs in this frame, the others every second; a check that throws does not end the series.
-        StartChecks(0f);
-
-        VeskADCodeManager.Instance?.LoadVeskAD();
-
-        if (OnMaxDebugMode) MaxAdManager.Instance?.ShowMediationDebugger();
-
-        sdk.Analytics.LogAppOpen();
-        SendAnalyticsEvent("Top");
-
-        Rt.Clock.TargetFrameRate = 60;
-
-        EnableAnalyticsWhenReady(sdk);
     }
 
-    private void EnableAnalyticsWhenReady(SdkServices sdk)
+    /// <summary>Adds a frame task; the start-up adds them all, none comes or goes later.</summary>
+    internal void AddUpdateTask(string name, Action task)
     {
-        var analytics = sdk.Analytics;
-        if (analytics.DependenciesAvailable())
-        {
-            analytics.SetCollectionEnabled(true);
-            return;
-        }
-        // The repair runs in the background; its end only switches collection on.
-        analytics.FixDependenciesAsync().ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully && analytics.DependenciesAvailable()) analytics.SetCollectionEnabled(true);
-        }, TaskScheduler.Default);
+        _updateTask[name] = task;
+        _updateTaskOrder = _updateTask.Values.ToArray();
     }
 
     protected override void OnFrame()
@@ -159,87 +165,17 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
     protected override void OnQuitting() => Save();
 
     /// <summary>The start-up check: once the content document is in, load the save and start the screens; else look again in a second.</summary>
-    public void CheckSaveData()
-    {
-        // A start that threw half-way has not loaded the game, whatever it had set.
-        if (_startThrew) LoadDone = false;
-        else if (LoadDone)
-        {
-            CancelInvoke(nameof(CheckSaveData));
-            return;
-        }
-        if (RemoteDataManager.done && !_startThrew)
-        {
-            // Cleared once the start is through: left set, it sends the next checks on to the offline dialog
-            // instead of starting again on the same document.
-            _startThrew = true;
-            StartWithContent();
-            _startThrew = false;
-            CancelInvoke(nameof(CheckSaveData));
-            return;
-        }
+    public void CheckSaveData() => _startUp?.CheckSaveData();
 
-        getRemoteCount++;
-        if (getRemoteCount > 30)
-        {
-            getRemoteCount = 0;
-            CancelInvoke(nameof(CheckSaveData));
-            Invoke(nameof(ShowOffLinePopup), 0.001f);
-        }
-    }
-
-    /// <summary>True when the content is in but starting the game on it failed; the offline dialog says so.</summary>
-    public bool ContentStartFailed => _startThrew;
-
-    private bool _startThrew;
-
-    private void StartWithContent()
-    {
-        var status = RemoteDataManager.GetStatus();
-        if (status != null)
-        {
-            if (status.AdmobRatio1 > 0 || status.TrapAdmobRatio1 > 0)
-            {
-                RectangleManager.Instance?.Setup();
-                TrapRectangleManager.Instance?.Setup();
-            }
-            if (status.AdgRatio > 0 || status.TrapAdgRatio > 0) AdgRectangleManager.Instance?.SetupADG();
-        }
-
-        if (LoadSave())
-        {
-            Rt.Log.Info("セーブデータを読み込み");
-        }
-        else
-        {
-            Rt.Log.Info("セーブデータを作成");
-            KeyCount = NumCoins;
-            CreateLevelSaveData();
-            SelectStageNumber = 0;
-            CurrentSection = 0;
-            SelectStageName = "0";
-            LastCompletedLevel = 0;
-            LastCompletedSection = 0;
-        }
-
-        LoadDone = true;
-        IsSaveCallback?.Invoke();
-        Save();
-    }
-
-    private void StartChecks(float delay)
+    /// <summary>Runs <see cref="CheckSaveData"/> after <paramref name="delay"/> and then every second, in place of a series under way.</summary>
+    internal void StartChecks(float delay)
     {
         CancelInvoke(nameof(CheckSaveData));
         InvokeRepeating(nameof(CheckSaveData), delay, 1f);
     }
 
     /// <summary>Downloads the content again and starts a new series of checks; the offline dialog's close button.</summary>
-    public void GetRemoteData()
-    {
-        RemoteDataManager.Instance?.RetryDownload();
-        _startThrew = false;
-        StartChecks(1f);
-    }
+    public void GetRemoteData() => _startUp?.GetRemoteData();
 
     public void CheckNetwork() => Invoke(nameof(CheckNetworkState), 0.1f);
 
@@ -256,21 +192,9 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
         }
     }
 
-    public void ShowNetworkPopup()
-    {
-        var ui = UIManager.Instance;
-        if (ui == null) return;
-        ui.DialogDispTime = 0.01f;
-        ui.ShowNoAniDialog("NetworkDialog");
-    }
+    public void ShowNetworkPopup() => _popups?.ShowNetworkPopup();
 
-    public void ShowOffLinePopup()
-    {
-        var ui = UIManager.Instance;
-        if (ui == null) return;
-        ui.DialogDispTime = 0.1f;
-        ui.ShowNoAniDialog("OffLineDialog");
-    }
+    public void ShowOffLinePopup() => _popups?.ShowOffLinePopup();
 
     public void SendAnalyticsEvent(string name)
     {
@@ -278,27 +202,51 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
         SdkServices.Of(Rt).Analytics.LogEvent(name);
     }
 
-    public void ShowBanner()
+    // The ad flow's calls, done on the ads floor.
+    public void ShowBanner() => _ads?.ShowBanner();
+
+    public void HideRectangle() => _ads?.HideRectangle();
+
+    public void HideTrapRectangle() => _ads?.HideTrapRectangle();
+
+    public int checkRectangleAdPercent(bool trapFlag) => _ads?.checkRectangleAdPercent(trapFlag) ?? 0;
+
+    /// <summary>Draws a network for the normal placement and shows its rectangle.</summary>
+    public void ShowRectangle() => _ads?.ShowRectangle();
+
+    /// <summary>The ad part of putting a trap up: hides the normal rectangles and shows the drawn network's trap rectangle.</summary>
+    public void ShowTrapRectangle() => _ads?.ShowTrapRectangle();
+
+    /// <summary>Whether a rectangle of the drawn network is on screen in the normal placement, or the trap placement when <paramref name="trap"/>.</summary>
+    public bool IsRectangleUp(bool trap) => _ads?.IsRectangleUp(trap) == true;
+
+    /// <summary>
+    /// A result screen's counting point. True when a trap is due (the screen then shows no rectangle and no
+    /// banner); <paramref name="scheduled"/> tells whether the host's "ShowTrap" was scheduled (traps on), in
+    /// which case the host sets its own <c>_isTrap</c>.
+    /// </summary>
+    public bool CountTrap(Component host, out bool scheduled)
     {
-        var max = MaxAdManager.Instance;
-        if (max == null) return;
-        max.ShownBanner = true;
-        max.ShowBanner();
+        scheduled = false;
+        return _ads?.CountTrap(host, out scheduled) == true;
     }
 
-    public void HideRectangle()
+    /// <summary>
+    /// The questionnaire's counting point after an answer to question <paramref name="questNum"/> (from 1). False
+    /// when no trap is due (the questionnaire shows its rectangle again). An answer to the sixth question resets
+    /// the counter without a trap.
+    /// </summary>
+    public bool CountQATrap(Component host, int questNum, out bool scheduled)
     {
-        _rectangleScreen = null;
-        RectangleManager.Instance?.HideRectangle();
-        AdgRectangleManager.Instance?.HideADGRectangle();
+        scheduled = false;
+        return _ads?.CountQATrap(host, questNum, out scheduled) == true;
     }
 
-    public void HideTrapRectangle()
-    {
-        _trapRectangleScreen = null;
-        TrapRectangleManager.Instance?.HideRectangle();
-        AdgRectangleManager.Instance?.HideADGRectangle();
-    }
+    /// <summary>Counts a screen towards the next interstitial; true (and the counter reset when asked) when one is due.</summary>
+    internal bool CountInterstitial(bool resetCounter) => _ads?.CountInterstitial(resetCounter) == true;
+
+    /// <summary>The layer manager's call as <paramref name="leaving"/> is left: the rectangles it put up go with it.</summary>
+    internal void TakeDownScreenAds(string? leaving, string entering) => _ads?.TakeDownScreenAds(leaving, entering);
 
     /// <summary>The size of <paramref name="rect"/>'s rectangle as its layout gives it, looking through parents with stretched anchors.</summary>
     public static Vector2 GetRectSize(RectTransform rect)
@@ -319,17 +267,31 @@ public sealed partial class GameManager : SingletonService<GameManager>, ISaveab
         Rt.Log.Info("Debug Count = " + debugCount);
         if (debugCount <= 30) return;
         debugCount = 0;
-        var data = RemoteDataManager.GetData();
-        int count = data?.Length ?? 0;
-        for (int i = 1; i <= count; i++)
-        {
-            Rt.Log.Info("Stage Num " + i);
-            GetLevelSaveData(i - 1).Status = StageStatus.Open;
-        }
-        SoundManager.Instance?.Play("btn_click");
+        _progress.OpenEveryCase();
+        _clickSound?.Invoke();
     }
 
+    // Progress, counted by GameProgress.
     public LevelSaveData GetPlayData() => GetLevelSaveData(SelectStageNumber);
+
+    public LevelSaveData GetLevelSaveData(int index) => _progress.GetLevelSaveData(index);
+
+    public void AddClearCount(int stage, int section) => _progress.AddClearCount(stage, section);
+
+    public void LevelCompleted(int levelNumber) => _progress.LevelCompleted(levelNumber);
+
+    public int GetAllStageCount() => _progress.GetAllStageCount();
+
+    public int GetAllClearCount() => _progress.GetAllClearCount();
+
+    // The save entry, made by GameSaveData.
+    public IDictionary<string, object?> Save() => _saveData.Save();
+
+    /// <summary>Reads the "game_manager" entry; false when there is none (a new save is then made).</summary>
+    public bool LoadSave() => _saveData.LoadSave();
+
+    /// <summary>A fresh record per case: the first case open, the others locked.</summary>
+    public void CreateLevelSaveData() => _saveData.CreateLevelSaveData();
 
     internal static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using Engine.Time;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
@@ -32,8 +29,13 @@ public sealed class HintDialog : DialogBase
     public string[] hints = Array.Empty<string>();
     public bool _isReviewDialog;
 
+    private GameManager? _game;
+    private MaxAdManager? _max;
+
     public override void Create()
     {
+        _game = GameManager.Instance;
+        _max = MaxAdManager.Instance;
         base.Create();
         _coverHint = Node.Find("cover")?.GetComponent<Image>();
         _hintText = Node.Find("explane/Text")?.GetComponent<Text>();
@@ -45,7 +47,8 @@ public sealed class HintDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
+        HoldTapsWhileUp();
+        var gm = _game;
         if (gm == null) return;
 
         hints = ReadFlags(gm);
@@ -65,7 +68,7 @@ public sealed class HintDialog : DialogBase
 
     public void OnPointerClickHintButton()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm == null) return;
         var tuning = RemoteDataManager.GetStatus();
         if (tuning?.IsReview == 1)
@@ -100,17 +103,16 @@ public sealed class HintDialog : DialogBase
                     OnPointerClickBtnClose();
                     return;
                 }
-                UIManager.Instance?.ShowDialog("QandADialog");
-                MaxAdManager.Instance?.HideBanner();
+                Ui?.ShowDialog("QandADialog");
+                _max?.HideBanner();
                 gm.HintCount++;
                 StartRoutine(preOpenHint());
             });
             return;
         }
 
-        var max = MaxAdManager.Instance;
-        if (max != null)
-            max.HintRewardCallback = () =>
+        if (_max != null)
+            _max.HintRewardCallback = () =>
             {
                 gm.HintCount++;
                 OpneHint();
@@ -128,9 +130,8 @@ public sealed class HintDialog : DialogBase
         var text = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName)?.REVIEW_HINT_TEXT ?? "";
         if (_isReviewDialog)
         {
-            var ui = UIManager.Instance;
-            (ui?.GetDialog("ReviewDialog") as ReviewDialog)?.SetHintEvent(text);
-            ui?.ShowDialog("ReviewDialog");
+            (Ui?.GetDialog("ReviewDialog") as ReviewDialog)?.SetHintEvent(text);
+            Ui?.ShowDialog("ReviewDialog");
             return;
         }
         SdkServices.Of(Rt).ConfirmDialog.Show(DialogTitle, ReviewDialog.WithLineBreaks(text), yes =>
@@ -148,7 +149,7 @@ public sealed class HintDialog : DialogBase
 
     public void OpneHint()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm == null) return;
         var stage = StageOf(gm);
         string eventName = string.Format(CultureInfo.InvariantCulture, "BounusHint{0}_{1}", stage?.StageId ?? gm.SelectStageNumber + 1, gm.CurrentSection + 1);
@@ -164,8 +165,8 @@ public sealed class HintDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         ReleaseTapsAfterClose();
-        UIManager.Instance?.HideDialog(Node.Name);
-        UIManager.Instance?.ReleaseOverFade(0.3f);
+        Ui?.HideDialog(Node.Name);
+        Ui?.ReleaseOverFade(0.3f);
     }
 
     public IEnumerator preOpenHint()
@@ -177,7 +178,7 @@ public sealed class HintDialog : DialogBase
     public IEnumerator ShowReward()
     {
         yield return Wait.Seconds(0.5f);
-        MaxAdManager.Instance?.ShowRewardedAd();
+        _max?.ShowRewardedAd();
     }
 
     /// <summary>

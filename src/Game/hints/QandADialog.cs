@@ -1,10 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using Engine.Json;
-using Engine.Scene;
-using Engine.Time;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
@@ -46,12 +41,21 @@ public sealed class QandADialog : DialogBase
 
     private string _answerYes = "";
     private string _answerNo = "";
-    private bool _isTrap;
-    private bool _readyTrap;
+    private GameManager? _game;
+    private MaxAdManager? _banner;
+    private UIManager? _ui;
+    private TrapAds? _trap;
 
-    public bool IsTrap => _isTrap;
+    // Over the screen there is no banner: a closed trap gives way to a fresh rectangle.
+    private static readonly TrapRules Rules = new()
+    {
+        Counter = TrapCounter.Questionnaire,
+        CloseDelay = TrapCloseDelay,
+    };
 
-    public bool ReadyTrap => _readyTrap;
+    public bool IsTrap => _trap?.IsTrap == true;
+
+    public bool ReadyTrap => _trap?.ReadyTrap == true;
 
     public override void Create()
     {
@@ -61,16 +65,19 @@ public sealed class QandADialog : DialogBase
         SetPointerClick("btn_next", OnPointerClickBtnNext);
         SetPointerClick("Trap/btn_close", OnPointerBtnTrapClose);
         SetPointerClick("btn_close", OnPointerBtnClose);
-        _trapBg?.SetActive(false);
+        _game = GameManager.Instance;
+        _banner = MaxAdManager.Instance;
+        _ui = UIManager.Instance;
+        _trap = new TrapAds(this, _trapBg, _AD, Rules);
     }
 
     public override void Initialize()
     {
         base.Initialize();
-        qandAJson = ReadQuestions(GameManager.Instance?.QandAData);
+        qandAJson = ReadQuestions(_game?.QandAData);
         questNum = 0;
         SetQuestion();
-        MaxAdManager.Instance?.HideBanner();
+        _banner?.HideBanner();
     }
 
     public void SetQuestion()
@@ -126,19 +133,12 @@ public sealed class QandADialog : DialogBase
             SetText(_optionLabel, ThanksText);
         }
 
-        var gm = GameManager.Instance;
-        if (gm == null) return;
-        if (!gm.CountQATrap(this, questNum, out bool scheduled))
-        {
-            ShowRectangle();
-            return;
-        }
-        if (scheduled) _isTrap = true;
+        _trap?.Count(questNum);
     }
 
     public void OnPointerClickBtnNext()
     {
-        if (_isTrap) return;
+        if (IsTrap) return;
         SetQuestion();
     }
 
@@ -146,50 +146,26 @@ public sealed class QandADialog : DialogBase
     {
         // A trap already on its way would go up behind a dialog that has slid away, its ad with no close
         // button; the player closes the questionnaire once the trap has been seen and closed.
-        if (_isTrap) return;
-        var gm = GameManager.Instance;
-        gm?.HideRectangle();
+        if (IsTrap) return;
+        _game?.HideRectangle();
         Rt.Log.Info("### QandA MaxAdManager.Instance.ShowBanner");
-        gm?.ShowBanner();
+        _game?.ShowBanner();
         Hide();
-        UIManager.Instance?.ReleaseOverFade(0.1f);
+        _ui?.ReleaseOverFade(0.1f);
     }
 
     /// <summary>The normal placement: the ad frame hidden when rectangles are off, otherwise a freshly drawn network.</summary>
-    public void ShowRectangle()
-    {
-        if (RemoteDataManager.GetStatus()?.RectangleOn != 1)
-        {
-            _AD?.SetActive(false);
-            return;
-        }
-        _AD?.SetActive(true);
-        GameManager.Instance?.ShowRectangle();
-    }
+    public void ShowRectangle() => _trap?.ShowRectangle();
 
-    public void ShowTrap()
-    {
-        _trapBg?.SetActive(true);
-        _readyTrap = false;
-        StartRoutine(SetReadyTrap());
-        GameManager.Instance?.ShowTrapRectangle();
-        MaxAdManager.Instance?.HideBanner();
-    }
+    public void ShowTrap() => _trap?.Show();
 
+    /// <summary>The trap's readiness wait: its close button comes alive <see cref="TrapCloseDelay"/> after it goes up.</summary>
     public IEnumerator SetReadyTrap()
     {
-        yield return Wait.Seconds(TrapCloseDelay);
-        _readyTrap = true;
+        if (_trap != null) yield return _trap.SetReadyTrap();
     }
 
-    public void OnPointerBtnTrapClose()
-    {
-        if (!_readyTrap) return;
-        _isTrap = false;
-        _trapBg?.SetActive(false);
-        GameManager.Instance?.HideTrapRectangle();
-        ShowRectangle();
-    }
+    public void OnPointerBtnTrapClose() => _trap?.Close();
 
     private static long QuestionNum => RemoteDataManager.GetStatus()?.QuestionNum ?? 0;
 

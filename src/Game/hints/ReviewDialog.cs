@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Time;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Services;
@@ -23,10 +22,15 @@ public sealed class ReviewDialog : DialogBase
     /// <summary>Whether the periodic request opened this dialog over play, so closing it gives play back.</summary>
     private bool _overPlay;
 
+    private GameManager? _game;
+    private LayerManager? _layers;
+
     public bool IsArmed => Rt.Clock.Time - _shownAt >= ArmDelay - 1e-4;
 
     public override void Create()
     {
+        _game = GameManager.Instance;
+        _layers = LayerManager.Instance;
         base.Create();
         SetPointerClick("btn_close", OnPointerBtnClose);
         SetPointerClick("btn_review", OnPointerBtnReview);
@@ -35,6 +39,7 @@ public sealed class ReviewDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
+        if (_overPlay) HoldTapsWhileUp();
         _shownAt = Rt.Clock.Time;
     }
 
@@ -47,26 +52,24 @@ public sealed class ReviewDialog : DialogBase
         SetDefaultEvent(reviewText);
         StopRoutine(_request);
         // Run by the dialog manager: this dialog's node sleeps until it is shown, and a sleeping owner runs nothing.
-        _request = UIManager.Instance?.StartRoutine(ShowAfterQuestion(layer));
+        _request = Ui?.StartRoutine(ShowAfterQuestion(layer));
     }
 
     public bool IsRequestPending => _request is { IsDone: false };
 
     private IEnumerator ShowAfterQuestion(string layer)
     {
-        var ui = UIManager.Instance;
         // The question's picture dialog follows the question a moment after it closes: wait for that one too.
-        bool QuestionUp() => ui != null && (ui.IsOpen("QuestionDialog") || ui.IsOpen("QuestionImageDialog"));
+        bool QuestionUp() => Ui != null && (Ui.IsOpen("QuestionDialog") || Ui.IsOpen("QuestionImageDialog"));
         do
         {
-            yield return Wait.Until(() => !QuestionUp() || LayerManager.Instance?.LayerNanme != layer);
+            yield return Wait.Until(() => !QuestionUp() || _layers?.LayerNanme != layer);
             yield return Wait.Seconds(RequestDelay);
-            if (ui == null || LayerManager.Instance?.LayerNanme != layer) yield break;
+            if (Ui == null || _layers?.LayerNanme != layer) yield break;
         }
         while (QuestionUp());
-        PlayTaps.Hold();
         _overPlay = true;
-        ui.ShowDialog(Node.Name);
+        Ui.ShowDialog(Node.Name);
     }
 
     public void SetDefaultEvent(string reviewText) => SetEvent(reviewText, OnPointerBtnReview);
@@ -83,7 +86,7 @@ public sealed class ReviewDialog : DialogBase
     {
         if (!IsArmed) return;
         AddressOpener.Open(Rt, RemoteDataManager.remoteData?.Status?.ShareLink);
-        if (GameManager.Instance is { } gm)
+        if (_game is { } gm)
         {
             gm.IsReviewDone = true;
             gm.Save();
@@ -95,24 +98,22 @@ public sealed class ReviewDialog : DialogBase
     {
         if (!IsArmed) return;
         AddressOpener.Open(Rt, RemoteDataManager.remoteData?.Status?.ShareLink);
-        if (GameManager.Instance is { } gm)
+        if (_game is { } gm)
         {
             gm.HintCount++;
             gm.IsReviewDone = true;
             gm.Save();
         }
-        var ui = UIManager.Instance;
-        ui?.HideDialog(Node.Name);
-        (ui?.GetDialog("HintDialog") as HintDialog)?.OpneHint();
+        Ui?.HideDialog(Node.Name);
+        (Ui?.GetDialog("HintDialog") as HintDialog)?.OpneHint();
     }
 
     private void Close()
     {
-        var ui = UIManager.Instance;
-        ui?.HideDialog(Node.Name);
+        Ui?.HideDialog(Node.Name);
         if (!_overPlay) return;
         _overPlay = false;
-        ui?.ReleaseOverFade(0.3f);
+        Ui?.ReleaseOverFade(0.3f);
         ReleaseTapsAfterClose();
     }
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 
@@ -32,6 +29,7 @@ public sealed class ComparisonPlayLayer : LayerBase
     private int _comparisonStage = -1;
     private Sequence? _banner;
     private Action? _bannerCallback;
+    private GameManager? _game;
 
     public Image? BeforeImage => _beforeImage;
     public Image? TouchBefore => _touchBefore;
@@ -48,6 +46,7 @@ public sealed class ComparisonPlayLayer : LayerBase
     {
         if (_created) return;
         _created = true;
+        _game = GameManager.Instance;
         base.Create();
         _playLayer = Node.Parent?.Parent?.Find("Layers/PlayLayer")?.GetComponent<PlayLayer>();
         _effectImage = Node.Find("Effect")?.GetComponent<Image>();
@@ -75,10 +74,10 @@ public sealed class ComparisonPlayLayer : LayerBase
     public void StartComparison(PlayTitleLayer card)
     {
         Create();
-        _comparisonStage = GameManager.Instance?.SelectStageNumber ?? -1;
+        _comparisonStage = _game?.SelectStageNumber ?? -1;
         _playLayer?.SetHeader(false);
         // The card dimmed the screen for what follows it; the before picture is looked at, and tapped, undimmed.
-        if (UIManager.Instance?.OverFade is { } over)
+        if (Ui?.OverFade is { } over)
         {
             over.Color = over.Color.WithAlpha(0f);
             over.Enabled = false;
@@ -128,7 +127,7 @@ public sealed class ComparisonPlayLayer : LayerBase
     {
         // Play begins when the question that follows is closed, whatever a dialog opened over the before picture left.
         PlayTaps.Hold();
-        PlayEffectText("AFTER", () => UIManager.Instance?.ShowDialog("QuestionDialog"));
+        PlayEffectText("AFTER", () => Ui?.ShowDialog("QuestionDialog"));
         _playLayer?.SetHeader(true);
         Show(_touchBefore, false);
         Show(_tapText, false);
@@ -170,7 +169,7 @@ public sealed class ComparisonPlayLayer : LayerBase
         Show(_tapText, false);
         Show(_touchBefore, false);
         Show(_touchPlayBefore, false);
-        bool sameCase = GameManager.Instance?.SelectStageNumber == _comparisonStage;
+        bool sameCase = _game?.SelectStageNumber == _comparisonStage;
         if (!sameCase) _comparisonStage = -1;
         Show(_btnBefore, sameCase);
     }

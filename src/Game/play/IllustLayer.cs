@@ -1,5 +1,4 @@
 using Engine.Input;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 

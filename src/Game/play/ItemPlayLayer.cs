@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Services;
@@ -83,7 +79,7 @@ public class ItemPlayLayer : PlayFrame
     {
         _itemConfirm?.SetActive(false);
         ShowItemSelect();
-        SoundManager.Instance?.Play("scene_switch");
+        _sound?.Play("scene_switch");
     }
 
     protected override void OnLeaving() => CancelPending();
@@ -107,7 +103,7 @@ public class ItemPlayLayer : PlayFrame
     /// <summary>A pick: the selection goes, and the confirmation comes up with the picked item.</summary>
     protected void Choose(int num)
     {
-        SoundManager.Instance?.Play("btn_click");
+        _sound?.Play("btn_click");
         if (_selectedImage != null) _selectedImage.Sprite = SetAnswerImage(num);
         Invoke(nameof(HideItemSelect), HideDelay);
         _selectedItemNum = num;
@@ -116,7 +112,7 @@ public class ItemPlayLayer : PlayFrame
 
     public void OnPointerBtnYes()
     {
-        SoundManager.Instance?.Play("btn_click");
+        _sound?.Play("btn_click");
         // A second press during the pop-up's exit has nothing left to confirm: the first verdict stands.
         if (_selectedItemNum == NoChoice) return;
         Invoke(nameof(HideItemConfirm), HideDelay);
@@ -126,7 +122,7 @@ public class ItemPlayLayer : PlayFrame
 
     public void OnPointerBtnNo()
     {
-        SoundManager.Instance?.Play("cancel");
+        _sound?.Play("cancel");
         Invoke(nameof(HideItemConfirm), CancelHideDelay);
         _selectedItemNum = NoChoice;
         Invoke(nameof(ShowItemSelect), CancelShowDelay);
@@ -151,7 +147,7 @@ public class ItemPlayLayer : PlayFrame
     /// <summary>A tap on the question's picture, judged against its answer rectangle.</summary>
     public void OnClickStageImage()
     {
-        SoundManager.Instance?.Play("play_tap");
+        _sound?.Play("play_tap");
         var touch = _touchManager?.getTouch() ?? new TouchManager(false);
         var p = GetStageImagePosition(touch);
         var s = currentSectionData;
@@ -161,7 +157,7 @@ public class ItemPlayLayer : PlayFrame
 
     public void OnClickAnswer()
     {
-        SoundManager.Instance?.Play("btn_click");
+        _sound?.Play("btn_click");
         Invoke(nameof(ShowClearLayer), ResultDelay);
     }
 

@@ -1,5 +1,3 @@
-using Engine.Tweens;
-using Engine.UI;
 using Game.UI;
 
 namespace Game.Play;
@@ -8,9 +6,11 @@ namespace Game.Play;
 public sealed class MojiSelectionDialog : DialogBase
 {
     private Text? _wordText;
+    private LayerManager? _layers;
 
     public override void Create()
     {
+        _layers = LayerManager.Instance;
         base.Create();
         _wordText = Node.Find("summary/Word")?.GetComponent<Text>();
         SetPointerClick("summary/btn_close", OnPointerClickBtnClose);
@@ -29,7 +29,7 @@ public sealed class MojiSelectionDialog : DialogBase
         ReleaseTapsAfterClose();
         Hide();
         PlayScreen()?.MojiCancel();
-        UIManager.Instance?.ReleaseOverFade(0.3f);
+        Ui?.ReleaseOverFade(0.3f);
     }
 
     public void OnPointerClickBtnOk()
@@ -43,9 +43,9 @@ public sealed class MojiSelectionDialog : DialogBase
             if (right) play?.ShowClearLayer();
             else play?.ShowMissLayer();
         }
-        if (UIManager.Instance is { } ui) ui.ReleaseOverFade(0.3f, Result);
+        if (Ui != null) Ui.ReleaseOverFade(0.3f, Result);
         else Result();
     }
 
-    private static PlayLayer? PlayScreen() => LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer;
+    private PlayLayer? PlayScreen() => _layers?.GetLayer("PlayLayer") as PlayLayer;
 }

@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Input;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Hints;
@@ -65,20 +59,28 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     private Sequence? _titleSequence;
     private Node? _titleCard;
 
+    // The services a play screen works with, taken once at start-up.
+    protected GameManager? _game;
+    protected LayerManager? _layers;
+    protected SoundManager? _sound;
+
     public Node? StageImageNode => _stageImageObj;
     public Image? StageImage => _stageImage;
     public Material? StageImageMaterial => _stageImageMaterial;
 
     /// <summary>The case being played, or null when the content has no such case.</summary>
-    public EtokiData? CurrentStage => GameManager.Instance is { } gm ? PlayRouter.StageAt(gm.SelectStageNumber) : null;
+    public EtokiData? CurrentStage => PlayRouter.StageOf(_game);
 
     /// <summary>Progress pins: where the first one sits for a case of <paramref name="count"/> questions, and the step between pins.</summary>
     protected virtual (float First, float Step) PinPlaces(int count) => ((count - 1) * -63f, 125f);
 
     public override void Create()
     {
+        _game = GameManager.Instance;
+        _layers = LayerManager.Instance;
+        _sound = SoundManager.Instance;
         base.Create();
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm != null)
         {
             gm.IsRetry = false;
@@ -125,8 +127,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        var ui = UIManager.Instance;
+        var gm = _game;
         if (gm == null) return;
 
         gm.CheckNetwork();
@@ -163,7 +164,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         if (_clearText != null) _clearText.Value = ClearText(gm);
         SetEnabled(_stageImage, true);
 
-        var prev = LayerManager.Instance?.PrevLayerName;
+        var prev = _layers?.PrevLayerName;
         bool titleStarted = false;
         if (unplayable)
         {
@@ -183,11 +184,10 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
 
         OnEntered();
 
-        if (ui != null) ui.CallbackBtnBack = OnPointerClickBtnBack;
+        if (Ui != null) Ui.CallbackBtnBack = OnPointerClickBtnBack;
 
-        var gestures = ModelManager.Instance;
-        gestures?.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
-        gestures?.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
+        Gestures?.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
+        Gestures?.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
 
         if (gm.IsRetry || gm.IsNext)
         {
@@ -270,7 +270,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     /// <summary>The case title: the zoom-in sequence with the illustration effect, or the title card, or straight to the question.</summary>
     public void ShowTitle()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         var stage = CurrentStage;
         if (gm == null) return;
         // Nothing is judged while the case's title runs: play begins with the question. A tap that slipped past
@@ -283,7 +283,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             SetEnabled(_stageText, false);
             if (_stageImageObj != null) _stageImageObj.Rect.LocalScale = Vector3.One;
             _stageImageMaterial?.SetFloat(Material.EffectAmount, 0f);
-            if (UIManager.Instance is { } ui) ui.IsHeader = true;
+            if (Ui != null) Ui.IsHeader = true;
             if (kind == CaseTitle.Card) MakeTitleCard(gm, stage);
             else ShowQuestion();
             return;
@@ -293,7 +293,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         _stageImageMaterial?.SetFloat(Material.EffectAmount, 1f);
         BlockTouch(true);
 
-        var prev = LayerManager.Instance?.PrevLayerName;
+        var prev = _layers?.PrevLayerName;
         if (prev == "TopLayer" || CurrentSectionId == 1) FullTitle();
         else ShortTitle(gm);
     }
@@ -338,7 +338,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     private void ShortTitle(GameManager gm)
     {
         gm.IsRetry = false;
-        if (UIManager.Instance is { } ui) ui.IsHeader = true;
+        if (Ui != null) Ui.IsHeader = true;
         SetEnabled(_titlePlate, true);
         SetEnabled(_stageText, true);
         SetEnabled(_titleText, true);
@@ -360,11 +360,10 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             Tween.To(Rt, () => material.GetFloat(Material.EffectAmount), v => material.SetFloat(Material.EffectAmount, v), 0f, seconds)
                 .SetLink(Node);
         }
-        var ui = UIManager.Instance;
-        if (ui != null)
+        if (Ui != null)
         {
-            ui.IsHeader = true;
-            ui.OverFade?.DoFade(UIManager.DimAlpha, fadeSeconds);
+            Ui.IsHeader = true;
+            Ui.OverFade?.DoFade(UIManager.DimAlpha, fadeSeconds);
         }
         ShowQuestion();
     }
@@ -395,8 +394,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
     /// <summary>Puts the current question up; play begins when its dialog closes.</summary>
     public void ShowQuestion()
     {
-        var gm = GameManager.Instance;
-        var ui = UIManager.Instance;
+        var gm = _game;
         if (gm == null) return;
         // The title card, the start card and delayed steps call this; once the player has left this screen
         // the question must not come up over the next one.
@@ -406,12 +404,11 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
             return;
         }
 
-        PlayTaps.Hold();
-        if (ui != null)
+        if (Ui != null)
         {
-            ui.DialogDispTime = 0.5f;
-            if (ui.OverFade != null) ui.OverFade.Enabled = true;
-            ui.ShowDialog("QuestionDialog");
+            Ui.DialogDispTime = 0.5f;
+            if (Ui.OverFade != null) Ui.OverFade.Enabled = true;
+            Ui.ShowDialog("QuestionDialog");
         }
 
         _reviewCount++;
@@ -420,7 +417,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         if (status != null && status.ReviewCount < _reviewCount && !gm.IsReviewDone)
         {
             var settings = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName);
-            if (ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.RequestAfterQuestion(settings?.REVIEW_DEFAULT_TEXT ?? "", Node.Name);
+            if (Ui?.GetDialog("ReviewDialog") is ReviewDialog review) review.RequestAfterQuestion(settings?.REVIEW_DEFAULT_TEXT ?? "", Node.Name);
             _reviewCount = 0;
         }
 
@@ -466,15 +463,15 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         return local;
     }
 
-    public virtual void ShowClearLayer() => LayerManager.Instance?.SetLayer("ClearLayer");
+    public virtual void ShowClearLayer() => _layers?.SetLayer("ClearLayer");
 
-    public virtual void ShowMissLayer() => LayerManager.Instance?.SetLayer("MissLayer");
+    public virtual void ShowMissLayer() => _layers?.SetLayer("MissLayer");
 
     public void OnPointerClickBtnBack()
     {
-        SoundManager.Instance?.Play("btn_click");
+        _sound?.Play("btn_click");
         LeaveQuestion();
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+        _layers?.ChangeLayer("StageSelectLayer", true);
     }
 
     /// <summary>
@@ -493,39 +490,31 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         OnLeaving();
     }
 
-    public void OnPointerClickHint()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        var gm = GameManager.Instance;
-        if (gm == null || !gm.isPlaying) return;
-        PlayTaps.Hold();
-        UIManager.Instance?.ShowDialog("HintDialog");
-    }
+    public void OnPointerClickHint() => OpenFromHeader("HintDialog");
 
-    public void OnPointerClickQuestion()
-    {
-        SoundManager.Instance?.Play("btn_click");
-        var gm = GameManager.Instance;
-        if (gm == null || !gm.isPlaying) return;
-        PlayTaps.Hold();
-        UIManager.Instance?.ShowDialog("QuestionDialog");
-    }
+    public void OnPointerClickQuestion() => OpenFromHeader("QuestionDialog");
 
     public void OnPointerBtnConfig()
     {
-        SoundManager.Instance?.Play("btn_click");
-        var gm = GameManager.Instance;
-        var ui = UIManager.Instance;
-        if (gm == null || ui == null || !gm.isPlaying) return;
+        _sound?.Play("btn_click");
+        if (Ui == null || _game is not { isPlaying: true }) return;
         PlayTaps.Hold();
-        ui.DialogDispTime = 0.5f;
-        ui.ShowDialog("ConfigDialog");
+        Ui.DialogDispTime = 0.5f;
+        Ui.ShowDialog("ConfigDialog");
+    }
+
+    // A header button opens its dialog only during play; the dialog holds the taps while it is up.
+    private void OpenFromHeader(string dialog)
+    {
+        _sound?.Play("btn_click");
+        if (_game is not { isPlaying: true }) return;
+        Ui?.ShowDialog(dialog);
     }
 
     public void OnPointerBtnTutorialClose()
     {
         _tutorialDialog?.SetActive(false);
-        if (GameManager.Instance is { } gm) gm.IsTutorialPlayed = true;
+        if (_game != null) _game.IsTutorialPlayed = true;
     }
 
     /// <summary>Shows or hides the four header buttons of the play screen together.</summary>
@@ -537,13 +526,13 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         _btnSetting?.SetActive(status);
     }
 
-    public void FlickRightCallback() => UIManager.Instance?.PageBack(_selectDialog);
+    public void FlickRightCallback() => Ui?.PageBack(_selectDialog);
 
-    public void FlickLeftCallback() => UIManager.Instance?.PageOn(_selectDialog);
+    public void FlickLeftCallback() => Ui?.PageOn(_selectDialog);
 
     protected override void OnFrame()
     {
-        if (_touchManager != null && GameManager.Instance is { isPlaying: true }) _touchManager.update();
+        if (_touchManager != null && _game is { isPlaying: true }) _touchManager.update();
     }
 
     /// <summary>A content picture name as a packaged asset name: every ".png" removed.</summary>
@@ -558,7 +547,7 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
 
     private void SetProgress()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         int n = CurrentStage?.Section?.Length ?? 0;
         var on = Rt.Assets.LoadSprite("image/progress_on");
         var off = Rt.Assets.LoadSprite("image/progress_off");

@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Text;
-using Engine.Scene;
-using Engine.UI;
 
 namespace Game.Play;
 

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Scene;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Services;
@@ -95,17 +90,7 @@ public sealed partial class PlayLayer : PlayFrame
     /// <summary>A tap on the illustration.</summary>
     public void OnClickStageImage()
     {
-        SoundManager.Instance?.Play("play_tap");
-        if (_answerIcon != null && _answerIcon.ActiveSelf) return;
-        var gm = GameManager.Instance;
-        if (gm == null) return;
-        if (gm.isVivration) Vibrate();
-        if (_isShake) Shake();
-        if (!gm.isPlaying) return;
-
-        var touch = _touchManager?.getTouch() ?? new TouchManager(false);
-        if (touch._touch_flag) PlaceAnswerIcon(touch);
-
+        if (TakeTap("play_tap", shake: true) is not { } touch) return;
         var p = GetStageImagePosition(touch);
         bool right = IsInAnswer(currentSectionData, p.X, p.Y);
         Rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"### tap ({p.X:0.#}, {p.Y:0.#}) {(right ? "正解" : "不正解")}"));
@@ -115,15 +100,24 @@ public sealed partial class PlayLayer : PlayFrame
     /// <summary>A tap on the debug answer overlay: always right.</summary>
     public void OnClickAnswer()
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (_answerIcon != null && _answerIcon.ActiveSelf) return;
-        var gm = GameManager.Instance;
-        if (gm == null) return;
+        if (TakeTap("btn_click", shake: false) == null) return;
+        Invoke(nameof(ShowClearLayer), ResultDelay);
+    }
+
+    // What every tap on the picture does before its verdict: the sound, the buzz and the shake, and the answer mark
+    // where it landed. Null when the tap gets no verdict: a mark is already up, or play has not begun.
+    private TouchManager? TakeTap(string sound, bool shake)
+    {
+        _sound?.Play(sound);
+        if (_answerIcon != null && _answerIcon.ActiveSelf) return null;
+        var gm = _game;
+        if (gm == null) return null;
         if (gm.isVivration) Vibrate();
-        if (!gm.isPlaying) return;
+        if (shake && _isShake) Shake();
+        if (!gm.isPlaying) return null;
         var touch = _touchManager?.getTouch() ?? new TouchManager(false);
         if (touch._touch_flag) PlaceAnswerIcon(touch);
-        Invoke(nameof(ShowClearLayer), ResultDelay);
+        return touch;
     }
 
     /// <summary>The answer rectangle test of a section: centre and full size in pixels, integer halves, edges included.</summary>
@@ -162,7 +156,7 @@ public sealed partial class PlayLayer : PlayFrame
     public void OnPointerBtnNo()
     {
         _confirmDialog?.SetActive(false);
-        if (GameManager.Instance is { } gm) gm.SelectCaseType = "none";
+        if (_game != null) _game.SelectCaseType = "none";
     }
 
     private void PlaceAnswerIcon(TouchManager touch)

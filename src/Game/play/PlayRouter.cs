@@ -35,6 +35,12 @@ public static class PlayRouter
         return data == null || stageId < 0 || stageId >= data.Length ? null : data[stageId];
     }
 
+    /// <summary>The selected case of <paramref name="gm"/>, or null when there is none.</summary>
+    public static EtokiData? StageOf(GameManager? gm) => gm == null ? null : StageAt(gm.SelectStageNumber);
+
+    /// <summary>The selected question of <paramref name="gm"/>, or null when there is none.</summary>
+    public static EtokiSection? SectionOf(GameManager? gm) => gm == null ? null : SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+
     /// <summary>Section <paramref name="sectionId"/> of case <paramref name="stageId"/>, or null when the content has none.</summary>
     public static EtokiSection? SectionAt(int stageId, int sectionId)
     {

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 
@@ -19,16 +16,24 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
     public float _holdSeconds = 2f;
 
     private bool _closed;
+    private GameManager? _game;
+    private UIManager? _ui;
+
+    // Each card is a fresh copy of the template, so it takes its services as it joins the scene.
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _ui = UIManager.Instance;
+    }
 
     protected override void OnStarted()
     {
-        var ui = UIManager.Instance;
         PlayTaps.Hold();
-        if (ui != null)
+        if (_ui != null)
         {
-            ui.DialogDispTime = 0.5f;
+            _ui.DialogDispTime = 0.5f;
             // The dimmer only catches taps here; the card itself is the screen's cover and must read clearly.
-            if (ui.OverFade is { } over)
+            if (_ui.OverFade is { } over)
             {
                 over.Color = over.Color.WithAlpha(0f);
                 over.Enabled = true;
@@ -70,7 +75,7 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
 
         // The card belongs to the screen that serves the case's first question; comparison lives on the tap screen.
         var frame = PlayRouter.Current ?? Node.Parent?.Parent?.Find("Layers/PlayLayer")?.GetComponent<PlayLayer>();
-        var gm = GameManager.Instance;
+        var gm = _game;
         var stage = frame?.CurrentStage;
         var comparison = frame is PlayLayer ? frame.Node.GetComponent<ComparisonPlayLayer>() : null;
         if (comparison != null && gm != null && gm.iSComparison && !string.IsNullOrEmpty(stage?.Illust))
@@ -82,14 +87,14 @@ public sealed class PlayTitleLayer : Engine.Scene.Component
 
     public void ShowStartDialog()
     {
-        UIManager.Instance?.ShowDialog("StartDialog");
+        _ui?.ShowDialog("StartDialog");
         Rt.Tree.Destroy(Node);
     }
 
     /// <summary>Shows the case's before picture in <paramref name="img"/>.</summary>
     public void SetStageImage(Image img)
     {
-        var stage = GameManager.Instance is { } gm ? PlayRouter.StageAt(gm.SelectStageNumber) : null;
+        var stage = PlayRouter.StageOf(_game);
         img.Sprite = PlayFrame.LoadPicture(Rt, PlayFrame.StageImageFolder, stage?.Illust);
     }
 }

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 
@@ -15,12 +11,14 @@ public sealed class QuestionDialog : DialogBase
     private Text? _questionText;
     private Text? _titleText;
     private ScrollRect? _textScroll;
+    private GameManager? _game;
 
     public Text? QuestionText => _questionText;
     public ScrollRect? TextScroll => _textScroll;
 
     public override void Create()
     {
+        _game = GameManager.Instance;
         base.Create();
         _questionText = Node.Find("explane/Text")?.GetComponent<Text>();
         _textScroll = Node.Find("explane")?.GetComponent<ScrollRect>();
@@ -31,8 +29,9 @@ public sealed class QuestionDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        HoldTapsWhileUp();
+        var gm = _game;
+        var section = PlayRouter.SectionOf(gm);
         if (_titleText != null && gm != null)
         {
             var name = section?.SectionName ?? "";
@@ -50,19 +49,17 @@ public sealed class QuestionDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         ReleaseTapsAfterClose();
-        var ui = UIManager.Instance;
-        ui?.HideDialog(Node.Name);
-        if (ui == null) OpenQuestionImage();
-        else ui.ReleaseOverFade(0.3f, OpenQuestionImage);
+        Ui?.HideDialog(Node.Name);
+        if (Ui == null) OpenQuestionImage();
+        else Ui.ReleaseOverFade(0.3f, OpenQuestionImage);
     }
 
     private void OpenQuestionImage()
     {
         // Only a question that has a picture gets the picture dialog: an empty one would only be in the way.
-        var gm = GameManager.Instance;
-        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        var section = PlayRouter.SectionOf(_game);
         if (_isQuestionImage && !string.IsNullOrEmpty(PlayFrame.PictureName(section?.QuestionImage)))
-            UIManager.Instance?.ShowDialog("QuestionImageDialog");
+            Ui?.ShowDialog("QuestionImageDialog");
     }
 
     /// <summary>The text area's height limits: a short question gets no empty card, a long one scrolls.</summary>

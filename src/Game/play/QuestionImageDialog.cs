@@ -1,6 +1,3 @@
-using Engine.Rendering;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Core;
 using Game.UI;
 
@@ -14,12 +11,14 @@ public sealed class QuestionImageDialog : DialogBase
 
     private Image? _image;
     private Image? _closeImage;
+    private GameManager? _game;
 
     public Image? QuestionImage => _image;
     public Image? CloseImage => _closeImage;
 
     public override void Create()
     {
+        _game = GameManager.Instance;
         base.Create();
         _image = Node.Find("summary")?.GetComponent<Image>();
         _closeImage = Node.Find("btn_close")?.GetComponent<Image>();
@@ -29,12 +28,10 @@ public sealed class QuestionImageDialog : DialogBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        var ui = UIManager.Instance;
-        PlayTaps.Hold();
-        if (ui != null) ui.DialogDispTime = 0.5f;
+        HoldTapsWhileUp();
+        if (Ui != null) Ui.DialogDispTime = 0.5f;
 
-        var section = gm == null ? null : PlayRouter.SectionAt(gm.SelectStageNumber, gm.CurrentSection);
+        var section = PlayRouter.SectionOf(_game);
         if (_image != null) _image.Sprite = PlayFrame.LoadPicture(Rt, PlayFrame.QuestionImageFolder, section?.QuestionImage);
 
         bool wordEntry = PlayRouter.Current is PlayLayer play && play.IsMojire() && !string.IsNullOrEmpty(section?.Correct);
@@ -45,6 +42,6 @@ public sealed class QuestionImageDialog : DialogBase
     {
         ReleaseTapsAfterClose();
         Hide();
-        UIManager.Instance?.ReleaseOverFade(0.3f);
+        Ui?.ReleaseOverFade(0.3f);
     }
 }

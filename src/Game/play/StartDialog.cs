@@ -1,6 +1,3 @@
-using Engine.Tweens;
-using Engine.UI;
-using Game.Core;
 using Game.UI;
 
 namespace Game.Play;
@@ -17,10 +14,10 @@ public sealed class StartDialog : DialogBase
     public void SetIsQuestion()
     {
         Hide();
-        if (UIManager.Instance is { } ui) ui.ReleaseOverFade(0.3f, ShowQuestion);
+        if (Ui != null) Ui.ReleaseOverFade(0.3f, ShowQuestion);
         else ShowQuestion();
         // Taps count again during the fade; showing the question clears this once more.
-        PlayTaps.Release();
+        SetIsPlaying();
     }
 
     private static void ShowQuestion() => PlayRouter.Current?.ShowQuestion();

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine.Rendering;
-using Engine.UI;
 using Game.UI;
 
 namespace Game.Play;
@@ -22,8 +19,15 @@ public sealed class WordController : Engine.Scene.Component
     public int _selectId;
 
     private bool _idRead;
+    private LayerManager? _layers;
+    private UIManager? _ui;
 
-    protected override void OnCreated() => ReadId();
+    protected override void OnCreated()
+    {
+        _layers = LayerManager.Instance;
+        _ui = UIManager.Instance;
+        ReadId();
+    }
 
     public void SetWord(string word)
     {
@@ -76,7 +80,7 @@ public sealed class WordController : Engine.Scene.Component
             break;
         }
 
-        if (play.IsMojiFilled()) UIManager.Instance?.ShowDialog("MojiSelectionDialog");
+        if (play.IsMojiFilled()) _ui?.ShowDialog("MojiSelectionDialog");
     }
 
     /// <summary>A tap on a filled slot: its tile is offered again and the slot empties.</summary>
@@ -120,5 +124,5 @@ public sealed class WordController : Engine.Scene.Component
             Runtime?.Log.Warning("word tile without a number: " + Node.Path);
     }
 
-    private static PlayLayer? PlayScreen() => LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer;
+    private PlayLayer? PlayScreen() => _layers?.GetLayer("PlayLayer") as PlayLayer;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Platform;
 
 namespace Game.Screens;

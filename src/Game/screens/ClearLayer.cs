@@ -1,34 +1,27 @@
 using System.Collections;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Time;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Ads;
 using Game.Core;
 using Game.Services;
-using Game.UI;
 
 namespace Game.Screens;
 
 /// <summary>The verdict screen of a right answer: confetti, the jingle, then a trap, a rectangle or the banner.</summary>
-public sealed class ClearLayer : LayerBase, IAnswerVideoScreen
+public sealed class ClearLayer : VerdictLayer, IAnswerVideoScreen
 {
     private readonly ScreenConfetti _confetti = new();
+
+    // The trap holds the next button until it is closed, and its close button for a moment after it goes up.
+    public ClearLayer() : base("NextLayer", "Clear_", ResultScreenTrap with { CloseDelay = TrapCloseDelay }) { }
 
     protected override void OnDisabled()
     {
         _confetti.Stop();
-        // The header can leave this screen at any time; its trap must not follow onto the next one.
-        VerdictAds.DropTrap(this, _trapBg);
-        _isTrap = false;
+        base.OnDisabled();
     }
 
     /// <summary>How long the trap's close button stays dead after the trap goes up, against taps meant for the screen.</summary>
     public const float TrapCloseDelay = 0.5f;
 
-    public Node? _trapBg;
-    public Node? _AD;
     public float ParticleScale = 1f;
 
     /// <summary>Scene settings: the headline and the caption, with the headline's picture for each way in.</summary>
@@ -48,35 +41,11 @@ public sealed class ClearLayer : LayerBase, IAnswerVideoScreen
     /// <summary>The next visit is the answer video's: the same screen, without the praise.</summary>
     public void EnterByVideo() => _nextByVideo = true;
 
-    private bool _isTrap;
-    private bool _readyTrap;
-
-    public bool IsTrap => _isTrap;
-
-    public bool ReadyTrap => _readyTrap;
-
-    public override void Create()
-    {
-        base.Create();
-        SetPointerClick("btn_next", OnPointerClickBtnNext);
-        SetPointerClick("Trap/btn_close", OnPointerBtnTrapClose);
-        _trapBg?.SetActive(false);
-    }
+    public bool ReadyTrap => Trap?.ReadyTrap == true;
 
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        gm?.CheckNetwork();
-        MaxAdManager.Instance?.HideBanner();
-
-        // A fresh verdict: nothing of an earlier visit's trap carries over.
-        CancelInvoke(nameof(ShowTrap));
-        _isTrap = false;
-        _readyTrap = false;
-        _trapBg?.SetActive(false);
-
-        if (gm != null) VerdictAds.OnEntry(gm, this, _AD, ref _isTrap);
 
         // Reached by the answer video the screen tells the answer, not the player's skill: no confetti.
         ByVideo = _nextByVideo;
@@ -90,45 +59,19 @@ public sealed class ClearLayer : LayerBase, IAnswerVideoScreen
                 .AppendCallback(() => _confetti.Play(Node, ParticleScale))
                 .SetLink(Node);
         }
-        SoundManager.Instance?.Play("stage_clear");
+        Sound?.Play("stage_clear");
     }
 
-    public override void PreInitialize() { }
-
-    public void ShowTrap()
-    {
-        _trapBg?.SetActive(true);
-        _readyTrap = false;
-        StartRoutine(SetReadyTrap());
-        GameManager.Instance?.ShowTrapRectangle();
-        MaxAdManager.Instance?.HideBanner();
-    }
-
+    /// <summary>The trap's readiness wait: its close button comes alive <see cref="TrapCloseDelay"/> after it goes up.</summary>
     public IEnumerator SetReadyTrap()
     {
-        yield return Wait.Seconds(TrapCloseDelay);
-        _readyTrap = true;
+        if (Trap != null) yield return Trap.SetReadyTrap();
     }
 
-    public void OnPointerBtnTrapClose()
+    // The answer screen has no rectangle of its own: this one goes, and the banner comes back.
+    protected override void OnLeaving(GameManager gm)
     {
-        if (!_readyTrap) return;
-        _isTrap = false;
-        _trapBg?.SetActive(false);
-        var gm = GameManager.Instance;
-        gm?.HideTrapRectangle();
-        gm?.ShowBanner();
-    }
-
-    public void OnPointerClickBtnNext()
-    {
-        if (_isTrap) return;
-        var gm = GameManager.Instance;
-        if (gm == null) return;
-        SoundManager.Instance?.Play("btn_click");
         gm.HideRectangle();
         gm.ShowBanner();
-        LayerManager.Instance?.ChangeLayer("NextLayer", true);
-        gm.SendAnalyticsEvent(VerdictAds.EventName("Clear_", gm));
     }
 }

@@ -1,17 +1,10 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
-using Game.Services;
-using Game.UI;
 
 namespace Game.Screens;
 
 /// <summary>After the last case: every case solved, each with its best score, then on to the case list.</summary>
-public sealed class EndingLayer : LayerBase
+public sealed class EndingLayer : CelebrationLayer
 {
     public const string SolvedLine = "すべての事件を解決しました。お見事！";
     public const string UnsolvedLine = "最後の事件まで解決しました。残りの事件にも挑もう！";
@@ -26,10 +19,6 @@ public sealed class EndingLayer : LayerBase
     /// <summary>The tallest row; with many cases the rows get closer.</summary>
     public float _rowPitch = 76f;
 
-    private readonly ScreenConfetti _confetti = new();
-
-    protected override void OnDisabled() => _confetti.Stop();
-
     public override void Create()
     {
         base.Create();
@@ -39,11 +28,8 @@ public sealed class EndingLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        gm?.CheckNetwork();
-        SoundManager.Instance?.Play("stage_clear");
-        _confetti.Play(Node, 1f);
-        Fill(RemoteDataManager.GetData() ?? Array.Empty<EtokiData>(), gm);
+        Celebrate(0f, 1f);
+        Fill(RemoteDataManager.GetData() ?? Array.Empty<EtokiData>(), State);
     }
 
     /// <summary>The rows now shown: case name and the number of lit marks (0 for a case not scored).</summary>
@@ -51,8 +37,8 @@ public sealed class EndingLayer : LayerBase
 
     public void OnPointerClickBtnNext()
     {
-        SoundManager.Instance?.Play("btn_click");
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+        PlayClick();
+        Layers?.ChangeLayer("StageSelectLayer", true);
     }
 
     private void Fill(EtokiData[] cases, GameManager? gm)

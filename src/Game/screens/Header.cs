@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine.Scene;
-using Engine.UI;
 using Game.Ads;
 using Game.UI;
 
@@ -17,9 +14,14 @@ public sealed class Header : DialogBase, IBackButton
     public Node? _btnConfig;
     public Node? _btnQ;
 
+    private LayerManager? _layers;
+    private MaxAdManager? _ads;
+
     public override void Create()
     {
         base.Create();
+        _layers = LayerManager.Instance;
+        _ads = MaxAdManager.Instance;
         var tree = Rt.Tree;
         _btnBack = tree.FindByName("btn_back");
         _btnList = tree.FindByName("btn_list");
@@ -56,15 +58,15 @@ public sealed class Header : DialogBase, IBackButton
 
     public void OnPointerClickBtnList()
     {
-        if (LayerManager.Instance is { LayerNanme: { } current } layers && layers.Layers.TryGetValue(current, out var screen))
+        if (_layers is { LayerNanme: { } current } layers && layers.Layers.TryGetValue(current, out var screen))
             screen.GetComponent<IQuestionScreen>()?.LeaveQuestion();
-        MaxAdManager.Instance?.CountAndShowInterstitial(resetCounter: false);
-        LayerManager.Instance?.ChangeLayer("ListLayer", true);
+        _ads?.CountAndShowInterstitial(resetCounter: false);
+        _layers?.ChangeLayer("ListLayer", true);
     }
 
     public void OnPointerBtnConfig()
     {
-        var ui = UIManager.Instance;
+        var ui = Ui;
         if (ui == null) return;
         ui.DialogDispTime = 0.5f;
         ui.ShowDialog("ConfigDialog");
@@ -72,11 +74,11 @@ public sealed class Header : DialogBase, IBackButton
 
     public void OnPointerBtnKeyButton()
     {
-        var ui = UIManager.Instance;
+        var ui = Ui;
         if (ui == null) return;
         ui.IsHeader = false;
         if (ui.KeyText != null) ui.KeyText.Value = "動画を見て増やしますか";
-        LayerManager.Instance?.SetLayer("KeyLayer");
+        _layers?.SetLayer("KeyLayer");
     }
 
     public void OnPointerClickBtnSpecial() { }

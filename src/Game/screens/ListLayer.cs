@@ -1,12 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Play;
-using Game.Services;
 using Game.UI;
 
 namespace Game.Screens;
@@ -17,7 +11,7 @@ namespace Game.Screens;
 /// tabs and left and right flicks switch lists (the dialog manager's page is the list's number); back leads
 /// to the screen the file was opened from.
 /// </summary>
-public sealed class ListLayer : LayerBase
+public sealed class ListLayer : ScreenLayer
 {
     public const string CANVAS_SCROLLVIEW_PATH = "ScrollView/Viewport/Content/";
     public const string LockedName = "？？？";
@@ -68,6 +62,8 @@ public sealed class ListLayer : LayerBase
 
     public IReadOnlyList<Node> Items => _items;
 
+    protected override bool ChecksNetwork => false;
+
     public override void Create()
     {
         base.Create();
@@ -82,14 +78,14 @@ public sealed class ListLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        var prev = LayerManager.Instance?.PrevLayerName;
+        var prev = Layers?.PrevLayerName;
         if (prev != null && prev != Node.Name) _returnLayer = Returnable.Contains(prev) ? prev : "StageSelectLayer";
-        if (UIManager.Instance is { } ui)
+        if (Ui is { } ui)
         {
             ui.CallbackBtnBack = OnPointerBtnBack;
             ui.NowPage = (int)_selectDialog + 1;
         }
-        var gestures = ModelManager.Instance;
+        var gestures = Gestures;
         gestures?.AddGestureCallback(ModelManager.FlickDirection.Right, FlickRightCallback);
         gestures?.AddGestureCallback(ModelManager.FlickDirection.Left, FlickLeftCallback);
         // Flicks are off in the rest of the game; here they turn the lists.
@@ -104,7 +100,7 @@ public sealed class ListLayer : LayerBase
 
     protected override void OnDisabled()
     {
-        if (ModelManager.Exists && ModelManager.Instance is { } gestures) gestures.IsFlick = false;
+        if (Gestures is { IsDestroyed: false } gestures) gestures.IsFlick = false;
     }
 
     public void OnPointerCaseList() => Select(DialogType.CaseBackground);
@@ -118,9 +114,9 @@ public sealed class ListLayer : LayerBase
     /// <summary>The header's back button here: the screen the file was opened from; a question is asked again.</summary>
     public void OnPointerBtnBack()
     {
-        SoundManager.Instance?.Play("btn_click");
-        if (_returnLayer == "PlayLayer" && GameManager.Instance is { } gm) gm.IsRetry = true;
-        LayerManager.Instance?.ChangeLayer(_returnLayer, _returnLayer != "TopLayer");
+        PlayClick();
+        if (_returnLayer == "PlayLayer" && State is { } gm) gm.IsRetry = true;
+        Layers?.ChangeLayer(_returnLayer, _returnLayer != "TopLayer");
     }
 
     public void FlickRightCallback() => Turn(ui => ui.PageBack(_selectDialog));
@@ -129,21 +125,21 @@ public sealed class ListLayer : LayerBase
 
     private void Turn(Action<UIManager> page)
     {
-        var ui = UIManager.Instance;
+        var ui = Ui;
         if (ui == null) return;
         int before = ui.NowPage;
         page(ui);
         if (ui.NowPage == before) return;
         _selectDialog = (DialogType)Math.Clamp(ui.NowPage - 1, 0, Lists.Length - 1);
-        SoundManager.Instance?.Play("btn_click");
+        PlayClick();
         Refresh();
     }
 
     private void Select(DialogType type)
     {
         _selectDialog = type;
-        if (UIManager.Instance is { } ui) ui.NowPage = (int)type + 1;
-        SoundManager.Instance?.Play("btn_click");
+        if (Ui is { } ui) ui.NowPage = (int)type + 1;
+        PlayClick();
         Refresh();
     }
 
@@ -180,7 +176,7 @@ public sealed class ListLayer : LayerBase
             page.Value = ((int)_selectDialog + 1).ToString(CultureInfo.InvariantCulture) + "/" + Lists.Length.ToString(CultureInfo.InvariantCulture);
 
         var data = RemoteDataManager.GetData() ?? Array.Empty<EtokiData>();
-        var gm = GameManager.Instance;
+        var gm = State;
         float y = _listPadding;
         for (int i = 0; i < _items.Count && i < data.Length; i++)
         {

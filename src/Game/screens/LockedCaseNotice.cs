@@ -1,8 +1,3 @@
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Content;
 
 namespace Game.Screens;

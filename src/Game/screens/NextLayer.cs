@@ -1,14 +1,8 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.UI;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
 using Game.Play;
 using Game.Services;
-using Game.UI;
 
 namespace Game.Screens;
 
@@ -16,7 +10,7 @@ namespace Game.Screens;
 /// The answer screen: the explanation and the answer picture (or word). Entering it is what records the
 /// cleared question and moves the selection on; its buttons only navigate.
 /// </summary>
-public sealed class NextLayer : LayerBase
+public sealed class NextLayer : ScreenLayer
 {
     public const string AnswerPicturePath = "illust/answer/";
     public const string CpePrefix = "CPE_CLEAR_";
@@ -40,6 +34,10 @@ public sealed class NextLayer : LayerBase
     private string _shareText = "";
     private bool _isMojiire;
 
+    private MaxAdManager? _ads;
+    private ShareManager? _share;
+    private AttributionManager? _attribution;
+
     public string ShareText => _shareText;
 
     public override void Create()
@@ -49,7 +47,10 @@ public sealed class NextLayer : LayerBase
         _answerImage ??= _answerObj?.GetComponent<Image>();
         _answerText ??= Node.Find("explane/Text")?.GetComponent<Text>();
         _textScroll ??= Node.Find("explane")?.GetComponent<ScrollRect>();
-        _isMojiire = (LayerManager.Instance?.GetLayer("PlayLayer") as PlayLayer)?._isMojiire ?? false;
+        _ads = MaxAdManager.Instance;
+        _share = ShareManager.Instance;
+        _attribution = AttributionManager.Instance;
+        _isMojiire = (Layers?.GetLayer("PlayLayer") as PlayLayer)?._isMojiire ?? false;
         if (_isMojiire) _mojiObj = Node.Find("mojiire_text");
         SetPointerClick("btn_next", OnPointerClickBtnNext);
         SetPointerClick("btn_share", OnPointerClickBtnShare);
@@ -61,9 +62,8 @@ public sealed class NextLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
+        var gm = State;
         if (gm == null) return;
-        gm.CheckNetwork();
 
         SetAnswerData();
 
@@ -99,7 +99,7 @@ public sealed class NextLayer : LayerBase
         SendAttributionOnce(gm);
         gm.Save();
 
-        MaxAdManager.Instance?.CountAndShowInterstitial(resetCounter: true);
+        _ads?.CountAndShowInterstitial(resetCounter: true);
 
         ScrollToTop();
     }
@@ -107,7 +107,7 @@ public sealed class NextLayer : LayerBase
     /// <summary>Fills the panel for question <c>CurrentSection</c> of case <c>SelectStageNumber</c>.</summary>
     public void SetAnswerData()
     {
-        var gm = GameManager.Instance;
+        var gm = State;
         if (gm == null) return;
         var section = SectionAt(RemoteDataManager.GetData(), gm.SelectStageNumber, gm.CurrentSection);
         if (section == null) Rt.Log.Warning($"no question {gm.CurrentSection} in case {gm.SelectStageNumber} for the answer screen");
@@ -172,38 +172,38 @@ public sealed class NextLayer : LayerBase
 
     public void OnPointerClickBtnNext()
     {
-        var gm = GameManager.Instance;
+        var gm = State;
         if (gm == null) return;
-        SoundManager.Instance?.Play("btn_click");
+        PlayClick();
         gm.HideRectangle();
         int cases = RemoteDataManager.GetData()?.Length ?? 0;
         gm.IsNext = true;
         gm.IsRetry = false;
         if (_isScoreLayer && gm.CurrentSection == 0)
         {
-            LayerManager.Instance?.ChangeLayer("ScoreLayer", true);
+            Layers?.ChangeLayer("ScoreLayer", true);
         }
         else if (gm.SelectStageNumber == cases)
         {
             FlowProgress.ResetToFirstCase(gm);
-            LayerManager.Instance?.ChangeLayer("EndingLayer", false);
+            Layers?.ChangeLayer("EndingLayer", false);
         }
         else
         {
-            LayerManager.Instance?.ChangeLayer(PlayRouter.CurrentLayerName, true);
+            Layers?.ChangeLayer(PlayRouter.CurrentLayerName, true);
         }
     }
 
     public void OnPointerClickBtnShare()
     {
-        SoundManager.Instance?.Play("btn_click");
-        ShareManager.Instance?.Share(_shareText);
+        PlayClick();
+        _share?.Share(_shareText);
     }
 
     public void OnPointerClickBtnList()
     {
-        SoundManager.Instance?.Play("btn_click");
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+        PlayClick();
+        Layers?.ChangeLayer("StageSelectLayer", true);
     }
 
     private void SendAttributionOnce(GameManager gm)
@@ -213,7 +213,7 @@ public sealed class NextLayer : LayerBase
         var key = CpePrefix + Decimal(gm.SelectStageNumber + 1);
         var prefs = Rt.Prefs;
         if (prefs.GetInt(key, 0) != 0) return;
-        AttributionManager.Instance?.SendAttributionEvent(gm.SelectStageNumber);
+        _attribution?.SendAttributionEvent(gm.SelectStageNumber);
         prefs.SetInt(key, 1);
         prefs.Save();
     }

@@ -1,18 +1,15 @@
 using System.Collections;
-using Engine.Scene;
 using Engine.Time;
 using Game.Ads;
 using Game.Content;
 using Game.Core;
 using Game.Play;
-using Game.Services;
-using Game.UI;
 using Sdk;
 
 namespace Game.Screens;
 
 /// <summary>After a miss: try again, watch a video for the answer, or go back to the list.</summary>
-public sealed class RetryLayer : LayerBase
+public sealed class RetryLayer : ScreenLayer
 {
     public const string AnswerVideoTitle = "答えを見る";
     public const string AnswerVideoMessage = "動画を再生すると答えを見ることができます。動画をみますか？";
@@ -24,11 +21,14 @@ public sealed class RetryLayer : LayerBase
 
     private bool _isShownRectangle;
 
+    private MaxAdManager? _ads;
+
     public bool IsShownRectangle => _isShownRectangle;
 
     public override void Create()
     {
         base.Create();
+        _ads = MaxAdManager.Instance;
         SetPointerClick("btn_retry", OnPointerClickBtnRetry);
         SetPointerClick("btn_answer", OnPointerClickBtnAnswer);
         SetPointerClick("btn_list", OnPointerClickBtnList);
@@ -42,14 +42,11 @@ public sealed class RetryLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        gm?.CheckNetwork();
         CancelInvoke(nameof(RetryShowRectangle));
         _isShownRectangle = false;
-        var ads = MaxAdManager.Instance;
-        ads?.HideBanner();
+        _ads?.HideBanner();
 
-        if (ads != null && ads.CountAndShowInterstitial(resetCounter: true))
+        if (_ads != null && _ads.CountAndShowInterstitial(resetCounter: true))
         {
             _isShownRectangle = true;
         }
@@ -68,7 +65,7 @@ public sealed class RetryLayer : LayerBase
     public void RetryShowRectangle()
     {
         _isShownRectangle = true;
-        GameManager.Instance?.ShowRectangle();
+        State?.ShowRectangle();
     }
 
     public void OnPointerClickBtnRetry()
@@ -76,7 +73,7 @@ public sealed class RetryLayer : LayerBase
         var gm = Leave();
         if (gm == null) return;
         gm.IsRetry = true;
-        LayerManager.Instance?.ChangeLayer(PlayRouter.CurrentLayerName, false);
+        Layers?.ChangeLayer(PlayRouter.CurrentLayerName, false);
     }
 
     public void OnPointerClickBtnAnswer()
@@ -95,22 +92,22 @@ public sealed class RetryLayer : LayerBase
     public void OnPointerClickBtnList()
     {
         if (Leave() == null) return;
-        LayerManager.Instance?.ChangeLayer("StageSelectLayer", true);
+        Layers?.ChangeLayer("StageSelectLayer", true);
     }
 
     public IEnumerator ShowReward()
     {
         yield return Wait.Seconds(0.5f);
-        MaxAdManager.Instance?.ShowRewardedAd();
+        _ads?.ShowRewardedAd();
     }
 
     /// <summary>What every button does first; null while the buttons are not live yet.</summary>
     private GameManager? Leave()
     {
         if (!_isShownRectangle) return null;
-        var gm = GameManager.Instance;
+        var gm = State;
         if (gm == null) return null;
-        SoundManager.Instance?.Play("btn_click");
+        PlayClick();
         gm.HideRectangle();
         gm.ShowBanner();
         return gm;

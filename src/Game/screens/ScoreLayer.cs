@@ -1,25 +1,11 @@
-using System.Globalization;
-using Engine.Rendering;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Content;
-using Game.Core;
 using Game.Play;
-using Game.Services;
-using Game.UI;
 
 namespace Game.Screens;
 
 /// <summary>The score of a completed case, graded by its misses: up to five lit icons.</summary>
-public sealed class ScoreLayer : LayerBase
+public sealed class ScoreLayer : CelebrationLayer
 {
-    private readonly ScreenConfetti _confetti = new();
-
-    protected override void OnDisabled()
-    {
-        _confetti.Stop();
-    }
-
     public float ParticleScale = 1f;
     public Image[] _scoreIconList = Array.Empty<Image>();
     public Sprite? _scoreIconOn;
@@ -55,13 +41,8 @@ public sealed class ScoreLayer : LayerBase
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        gm?.CheckNetwork();
-        SoundManager.Instance?.Play("stage_clear");
-        Tween.Sequence(Rt)
-            .AppendInterval(0.1f)
-            .AppendCallback(() => _confetti.Play(Node, ParticleScale))
-            .SetLink(Node);
+        Celebrate(0.1f, ParticleScale);
+        var gm = State;
         if (gm == null) return;
         // The answer screen has already moved the selection on to the next case.
         var data = RemoteDataManager.GetData();
@@ -90,7 +71,7 @@ public sealed class ScoreLayer : LayerBase
     public void OnPointerClickBtnNext()
     {
         SetAllIcons(_scoreIconOff);
-        var gm = GameManager.Instance;
+        var gm = State;
         if (gm == null) return;
         gm.IsNext = true;
         gm.IsRetry = false;
@@ -99,11 +80,11 @@ public sealed class ScoreLayer : LayerBase
         {
             // The same reset as the answer screen's own way on, so that start opens the first case at its first question.
             FlowProgress.ResetToFirstCase(gm);
-            LayerManager.Instance?.ChangeLayer("EndingLayer", false);
+            Layers?.ChangeLayer("EndingLayer", false);
         }
         else
         {
-            LayerManager.Instance?.ChangeLayer(PlayRouter.CurrentLayerName, true);
+            Layers?.ChangeLayer(PlayRouter.CurrentLayerName, true);
         }
     }
 

@@ -1,19 +1,12 @@
-using System.Globalization;
-using System.Numerics;
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Play;
-using Game.Services;
 using Game.UI;
 
 namespace Game.Screens;
 
 /// <summary>The stage list: open, cleared and locked cases.</summary>
-public sealed class StageSelectLayer : LayerBase
+public sealed class StageSelectLayer : ScreenLayer
 {
     /// <summary>The values of a case record's status, as this list shows them.</summary>
     public enum StageStatus
@@ -74,16 +67,15 @@ public sealed class StageSelectLayer : LayerBase
         SetPointerClick("btn_setting", OnPointerBtnConfig);
         SetPointerClick("btn_back", () =>
         {
-            SoundManager.Instance?.Play("btn_click");
-            LayerManager.Instance?.ChangeLayer("TopLayer", true);
+            PlayClick();
+            Layers?.ChangeLayer("TopLayer", true);
         });
     }
 
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        gm?.CheckNetwork();
+        var gm = State;
 
         _data = RemoteDataManager.GetData() ?? Array.Empty<EtokiData>();
         // A content document read again in the same run may hold a different number of cases.
@@ -94,7 +86,7 @@ public sealed class StageSelectLayer : LayerBase
         }
         if (!_isFirstCreateDone) CreateList();
 
-        if (UIManager.Instance is { } ui) ui.CallbackBtnBack = OnPointerBtnBack;
+        if (Ui is { } ui) ui.CallbackBtnBack = OnPointerBtnBack;
 
         _stageNum = _data.Length;
         // Every record gets its status settled, shown or not; the rows in view are drawn from them.
@@ -145,9 +137,9 @@ public sealed class StageSelectLayer : LayerBase
 
     public void OnPointerClickBtnListItem(string itemName)
     {
-        var gm = GameManager.Instance;
+        var gm = State;
         if (gm == null) return;
-        SoundManager.Instance?.Play("btn_click");
+        PlayClick();
         gm.SelectStageName = itemName;
         gm.SelectStageNumber = int.TryParse(itemName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         gm.CurrentSection = 0;
@@ -158,7 +150,7 @@ public sealed class StageSelectLayer : LayerBase
             return;
         }
 
-        var ui = UIManager.Instance;
+        var ui = Ui;
         if (ui?.OverFade is { } cover)
         {
             cover.Color = cover.Color.WithAlpha(0f);
@@ -168,12 +160,12 @@ public sealed class StageSelectLayer : LayerBase
 
         Tween.Sequence(Rt)
             .AppendInterval(0.3f)
-            .AppendCallback(() => LayerManager.Instance?.PreInitialize(PlayRouter.CurrentLayerName))
+            .AppendCallback(() => Layers?.PreInitialize(PlayRouter.CurrentLayerName))
             .AppendInterval(0.1f)
             .AppendCallback(() =>
             {
                 gm.IsRetry = false;
-                LayerManager.Instance?.SetLayer(PlayRouter.CurrentLayerName);
+                Layers?.SetLayer(PlayRouter.CurrentLayerName);
             })
             .SetLink(Node);
 
@@ -182,14 +174,14 @@ public sealed class StageSelectLayer : LayerBase
 
     public void OnPointerBtnBack()
     {
-        SoundManager.Instance?.Play("btn_click");
-        LayerManager.Instance?.ChangeLayer("TopLayer", false);
+        PlayClick();
+        Layers?.ChangeLayer("TopLayer", false);
     }
 
     public void OnPointerBtnConfig()
     {
-        SoundManager.Instance?.Play("btn_click");
-        var ui = UIManager.Instance;
+        PlayClick();
+        var ui = Ui;
         if (ui == null) return;
         ui.DialogDispTime = 0.5f;
         ui.ShowDialog("ConfigDialog");
@@ -211,7 +203,7 @@ public sealed class StageSelectLayer : LayerBase
     {
         var (first, end) = RowsInView();
         if (first == _boundFirst && end == _boundEnd && _rows.Count == end - first) return;
-        var gm = GameManager.Instance;
+        var gm = State;
         for (int i = _rows.Count - 1; i >= 0; i--)
         {
             if (_rows[i].Index >= first && _rows[i].Index < end) continue;

@@ -1,17 +1,12 @@
-using System.Globalization;
-using Engine.Rendering;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.Play;
-using Game.Services;
 using Game.UI;
 
 namespace Game.Screens;
 
 /// <summary>The title screen: start continues at the furthest question reached; privacy, music and review buttons.</summary>
-public sealed class TopLayer : LayerBase
+public sealed class TopLayer : ScreenLayer
 {
     public Sprite? _bgmOn;
     public Sprite? _bgmOff;
@@ -23,26 +18,24 @@ public sealed class TopLayer : LayerBase
         SetPointerUp("btn_i", OnPointerBtnI);
         SetPointerUp("btn_music", OnPointerBtnBGM);
         SetPointerUp("btn_review", OnPointerBtnReview);
-        Node.Find("btn_music")?.AddComponent(new SwitchPicture(() => GameManager.Instance?.IsBGM ?? true, _bgmOn, _bgmOff));
+        Node.Find("btn_music")?.AddComponent(new SwitchPicture(() => State?.IsBGM ?? true, _bgmOn, _bgmOff));
         CheckSound();
     }
 
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
-        gm?.CheckNetwork();
-        gm?.ShowBanner();
+        State?.ShowBanner();
     }
 
-    public void CheckSound() => IsBGM = GameManager.Instance?.IsBGM ?? true;
+    public void CheckSound() => IsBGM = State?.IsBGM ?? true;
 
     /// <summary>The music switch: music and effects together, the button picture, and the music itself.</summary>
     public bool IsBGM
     {
         set
         {
-            SoundManager.Instance?.ApplyMusicSwitch(value);
+            Sound?.ApplyMusicSwitch(value);
             var image = Node.Find("btn_music")?.GetComponent<Image>();
             if (image != null) image.Sprite = value ? _bgmOn : _bgmOff;
         }
@@ -50,21 +43,21 @@ public sealed class TopLayer : LayerBase
 
     public void OnPointerUpBtnStart()
     {
-        var gm = GameManager.Instance;
+        var gm = State;
         if (gm == null || !gm.LoadDone) return;
-        SoundManager.Instance?.Play("btn_click");
+        PlayClick();
         KeepContinuePointInContent(gm);
         gm.SelectStageNumber = gm.LastCompletedLevel;
         gm.CurrentSection = gm.LastCompletedSection;
         gm.SelectStageName = gm.LastCompletedLevel.ToString(CultureInfo.InvariantCulture);
 
-        LayerManager.Instance?.PreInitialize(PlayRouter.CurrentLayerName);
+        Layers?.PreInitialize(PlayRouter.CurrentLayerName);
         Tween.Sequence(Rt)
             .AppendInterval(0.1f)
             .AppendCallback(() =>
             {
                 gm.IsRetry = false;
-                LayerManager.Instance?.SetLayer(PlayRouter.CurrentLayerName);
+                Layers?.SetLayer(PlayRouter.CurrentLayerName);
             })
             .SetLink(Node);
 
@@ -88,7 +81,7 @@ public sealed class TopLayer : LayerBase
 
     public void OnPointerBtnBGM()
     {
-        var gm = GameManager.Instance;
+        var gm = State;
         if (gm == null) return;
         gm.IsBGM = !gm.IsBGM;
         IsBGM = gm.IsBGM;
@@ -96,14 +89,14 @@ public sealed class TopLayer : LayerBase
 
     public void OnPointerBtnI()
     {
-        SoundManager.Instance?.Play("btn_click");
+        PlayClick();
         var settings = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName);
         OpenAddress(settings?.PRIVACY_POLICY);
     }
 
     public void OnPointerBtnReview()
     {
-        SoundManager.Instance?.Play("btn_click");
+        PlayClick();
         OpenAddress(RemoteDataManager.GetStatus()?.ShareLink);
     }
 

@@ -1,5 +1,3 @@
-using Engine.UI;
-
 namespace Game.Services;
 
 /// <summary>Gives a button its click sound.</summary>
@@ -7,5 +5,9 @@ public sealed class ButtonSound : Engine.Scene.Component, IPointerClickHandler
 {
     public string soundId = "btn_click";
 
-    public void OnPointerClick(PointerEventData eventData) => SoundManager.Instance?.Play(soundId);
+    private SoundManager? _sound;
+
+    protected override void OnCreated() => _sound = SoundManager.Instance;
+
+    public void OnPointerClick(PointerEventData eventData) => _sound?.Play(soundId);
 }

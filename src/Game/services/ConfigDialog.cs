@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine.Rendering;
-using Engine.Tweens;
-using Engine.UI;
 using Game.Content;
 using Game.Core;
 using Game.UI;
@@ -15,22 +11,29 @@ public sealed class ConfigDialog : DialogBase
     public Sprite? _bgmOff;
     public string _shareText = "";
 
+    private GameManager? _game;
+    private SoundManager? _sound;
+    private ShareManager? _share;
+
     public override void Create()
     {
+        _game = GameManager.Instance;
+        _sound = SoundManager.Instance;
+        _share = ShareManager.Instance;
         Hide();
         SetPointerClick("btn_close", OnPointerClickBtnClose);
         SetPointerClick("btn_recruit", OnPointerBtnRecruit);
         SetPointerClick("btn_review", OnPointerBtnReview);
         SetPointerClick("btn_music", OnPointerBtnBGM);
         SetPointerClick("btn_share", OnPointerBtnShare);
-        Node.Find("btn_music")?.AddComponent(new SwitchPicture(() => GameManager.Instance?.IsBGM ?? true, _bgmOn, _bgmOff));
-        SetMusicPicture(GameManager.Instance?.IsBGM ?? true);
+        Node.Find("btn_music")?.AddComponent(new SwitchPicture(() => _game?.IsBGM ?? true, _bgmOn, _bgmOff));
+        SetMusicPicture(_game?.IsBGM ?? true);
     }
 
     public override void Initialize()
     {
         base.Initialize();
-        var gm = GameManager.Instance;
+        var gm = _game;
         var format = Rt.Assets.LoadSettings<EditorSettingData>(EditorSettingData.AssetName)?.SHARE_TEXT ?? "";
         if (gm == null) return;
         var data = RemoteDataManager.GetData();
@@ -51,14 +54,14 @@ public sealed class ConfigDialog : DialogBase
     {
         set
         {
-            SoundManager.Instance?.ApplyMusicSwitch(value);
+            _sound?.ApplyMusicSwitch(value);
             SetMusicPicture(value);
         }
     }
 
     public void OnPointerBtnBGM()
     {
-        var gm = GameManager.Instance;
+        var gm = _game;
         if (gm == null) return;
         gm.IsBGM = !gm.IsBGM;
         IsBGM = gm.IsBGM;
@@ -74,7 +77,7 @@ public sealed class ConfigDialog : DialogBase
     public void OnPointerBtnShare()
     {
         Rt.Log.Info("シェアボタンが押された時の処理.");
-        ShareManager.Instance?.Share(_shareText);
+        _share?.Share(_shareText);
     }
 
     public void OnPointerBtnRecruit()
@@ -86,8 +89,8 @@ public sealed class ConfigDialog : DialogBase
     public void OnPointerClickBtnClose()
     {
         ReleaseTapsAfterClose();
-        UIManager.Instance?.HideDialog(Node.Name);
-        UIManager.Instance?.ReleaseOverFade(0.3f);
+        Ui?.HideDialog(Node.Name);
+        Ui?.ReleaseOverFade(0.3f);
     }
 
     private void SetMusicPicture(bool on)

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine.Effects;
-using Engine.Rendering;
-using Engine.Scene;
 using Game.Core;
 
 namespace Game.Services;

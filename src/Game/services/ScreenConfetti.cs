@@ -1,5 +1,4 @@
 using Engine.Effects;
-using Engine.Scene;
 
 namespace Game.Services;
 

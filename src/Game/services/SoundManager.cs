@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Scene;
 using Game.Core;
 
 namespace Game.Services;
@@ -19,10 +18,15 @@ public sealed class SoundManager : SingletonService<SoundManager>, ISaveable
 
     public string SaveId => "sound_manager";
 
+    private SaveManager? _save;
+    private GameManager? _game;
+
     protected override void OnCreated()
     {
         if (!CheckInstance()) return;
-        SaveManager.Instance?.Register(this);
+        _save = SaveManager.Instance;
+        _game = GameManager.Instance;
+        _save?.Register(this);
         playingAudioSources = new List<PlayingSound>();
         loopingAudioSources = new List<PlayingSound>();
         if (!LoadSave())
@@ -118,10 +122,10 @@ public sealed class SoundManager : SingletonService<SoundManager>, ISaveable
     {
         SetSoundTypeOnOff(SoundType.Music, isOn);
         SetSoundTypeOnOff(SoundType.SoundEffect, isOn);
-        if (GameManager.Instance is { } gm) gm.IsBGM = isOn;
+        if (_game != null) _game.IsBGM = isOn;
         if (isOn) Play("bgk_music"); else Stop("bgk_music");
         // Both switches are saved: a kill after this must not bring the music back.
-        SaveManager.Instance?.RequestSave();
+        _save?.RequestSave();
     }
 
     public void PlayAtStart(SoundType type)
@@ -163,7 +167,7 @@ public sealed class SoundManager : SingletonService<SoundManager>, ISaveable
 
     public bool LoadSave()
     {
-        if (SaveManager.Instance?.LoadSave(this) is not IDictionary<string, object?> entry) return false;
+        if (_save?.LoadSave(this) is not IDictionary<string, object?> entry) return false;
         IsMusicOn = entry.TryGetValue("is_music_on", out var music) && music is true;
         IsSoundEffectsOn = entry.TryGetValue("is_sound_effects_on", out var effects) && effects is true;
         return true;

@@ -1,53 +1,39 @@
-using Engine.Rendering;
-using Engine.Scene;
-using Engine.Tweens;
-using Engine.UI;
-
 namespace Game.Services;
 
 /// <summary>Flips an image through a list of pictures while it is shown (the answer mark's circle).</summary>
-public sealed class SpriteAnimation : Component
+public sealed class SpriteAnimation : LoopedAnimation
 {
-    public Ease EaseType = Ease.Linear;
-    public LoopType _loopType = LoopType.Restart;
-    public float _motionTime = 0.5f;
-
     /// <summary>Loops to play; −1 plays without end.</summary>
     public int _motionCount = -1;
 
     public Sprite[] _answerCircleList = Array.Empty<Sprite>();
 
     private Image? _answerCircleImage;
-    private Tweener? _myAction;
+
+    public SpriteAnimation() : base(Ease.Linear, LoopType.Restart, 0.5f) { }
 
     /// <summary>The index of the picture shown last.</summary>
     public int ShownIndex { get; private set; }
 
     protected override void OnCreated() => _answerCircleImage = GetComponent<Image>();
 
-    protected override void OnEnabled()
+    protected override Tweener? StartLoop()
     {
-        _myAction?.Kill();
         Show(0);
         if (_answerCircleList.Length == 0)
         {
             Runtime?.Log.Warning($"SpriteAnimation on {Node.Path}: no pictures to flip");
-            return;
+            return null;
         }
         float value = 0f;
-        _myAction = Tween.To(Rt, () => value, v => value = v, _answerCircleList.Length - 1, _motionTime)
+        return Tween.To(Rt, () => value, v => value = v, _answerCircleList.Length - 1, _motionTime)
             .SetEase(EaseType)
             .SetLoops(_motionCount, _loopType)
             .SetLink(Node)
             .OnUpdate(() => Show((int)value));
     }
 
-    protected override void OnDisabled()
-    {
-        Show(0);
-        _myAction?.Kill();
-        _myAction = null;
-    }
+    protected override void Rest() => Show(0);
 
     private void Show(int index)
     {

@@ -1,7 +1,3 @@
-using Engine.Scene;
-using Engine.Tweens;
-using Engine.UI;
-
 namespace Game.Services;
 
 /// <summary>Makes the text on its node blink: it fades out over 1.5 s and starts again from its own alpha, for good.</summary>

@@ -11,7 +11,7 @@ namespace Game.Tests.Content;
 /// <summary>What the start-up cycle makes of replies and documents it cannot play.</summary>
 public class ContentDownloadTests
 {
-    private static bool OfflineDialogShown(GameHarness g) => Game.Tests.Core.StartupCycleTests.OfflineDialogShown(g);
+    private static bool OfflineDialogShown(GameHarness g) => Game.Tests.Start.StartupCycleTests.OfflineDialogShown(g);
 
     private static string DialogTitle(GameHarness g) => g.Node("OffLineDialog/Title").GetComponent<Text>()!.Value;
 

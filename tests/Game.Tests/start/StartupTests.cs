@@ -2,7 +2,7 @@ using Game.Core;
 using Game.Tests.Support;
 using Game.UI;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Start;
 
 public class StartupTests
 {
