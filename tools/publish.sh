@@ -22,7 +22,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$out"
   echo "publish.sh: building $rid"
   dotnet publish src/Desktop -p:PublishProfile="$rid" -nologo -v quiet
-  # Players need no debug symbols, and the content server runs inside the game, not as a program of its own.
+  # Players need no debug symbols, and the game starts its content server as itself again, not as a program of its own.
   rm -f "$out"/*.pdb "$out"/ContentServer "$out"/ContentServer.exe "$out"/ContentServer.deps.json "$out"/ContentServer.runtimeconfig.json
   archive=publish/murder-puzzle-$version-$rid
   rm -f "$archive".tar.gz "$archive".zip

@@ -23,6 +23,8 @@ internal static class Program
 
     private static async Task<int> Main(string[] args)
     {
+        if (args is [ContentServerChild.Flag, .. var childArgs])
+            return await ContentServerChild.RunAsync(childArgs, Console.OpenStandardInput(), Console.Out);
         var log = new ConsoleLog();
         if (Line.Parse(args).ShowHelp)
         {

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using ContentServer;
 using Desktop.Demo;
 using Desktop.Scripting;
 using Engine.Audio;
@@ -33,8 +32,7 @@ public sealed class GameHost : IDisposable
     public static readonly string[] FirstScreenLayouts = ["00_canvas.json", "10_TopLayer.json", "20_header.json"];
 
     private readonly FileLog? _fileLog;
-    private ContentServerHost? _server;
-    private Task<ContentServerHost?>? _serverStart;
+    private IEmbeddedServer? _server;
     private Uri? _embeddedContent;
     private bool _networkUnresponsive;
     private Task<(LayoutBatch Scene, SdkServices Services)>? _prepared;
@@ -53,6 +51,13 @@ public sealed class GameHost : IDisposable
         Log = log ?? _fileLog!;
         Log.Info($"{ProgramVersion.Title} {ProgramVersion.Text}, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}, data in {DataDir}");
         AssetsRoot = assetsRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        // The server first, so that its process starts while the rest is made. Its port is chosen here, so
+        // that the game can be built with its address while the server starts.
+        if (!options.Demo && options.ContentUrl == null && FreeLoopbackPort() is { } port)
+        {
+            _embeddedContent = new Uri($"https://127.0.0.1:{port}/content.json");
+            _server = StartServer(port);
+        }
 
         IInputSource? input = deviceInput;
         if (options.ScriptPath != null)
@@ -77,20 +82,14 @@ public sealed class GameHost : IDisposable
 
         if (!options.Demo)
         {
-            if (options.ContentUrl == null)
+            if (_server != null && _embeddedContent != null)
             {
-                // The port is chosen here, so that the game can be built with its address while the server starts.
-                if (FreeLoopbackPort() is { } port)
+                Runtime.Http.HoldUntil(_server.Ready.ContinueWith(ready =>
                 {
-                    _embeddedContent = new Uri($"https://127.0.0.1:{port}/content.json");
-                    _serverStart = Task.Run(() => StartServerAsync(port));
-                    Runtime.Http.HoldUntil(_serverStart.ContinueWith(started =>
-                    {
-                        if (started.Result is { } server) Runtime.Http.PinCertificate(server.Certificate);
-                    }, TaskScheduler.Default));
-                    // The game's first download, and the reading of it, go on while the window opens.
-                    Runtime.Http.Prefetch(_embeddedContent, RemoteDataManager.Read);
-                }
+                    if (ready.Result is { } certificate) Runtime.Http.PinCertificate(certificate);
+                }, TaskScheduler.Default));
+                // The game's first download, and the reading of it, go on while the window opens.
+                Runtime.Http.Prefetch(_embeddedContent, RemoteDataManager.Read);
             }
             // The scene's nodes are built on a worker while the window opens. Until Start takes them, nothing
             // else loads assets, touches the tree or sets the runtime's services.
@@ -162,8 +161,8 @@ public sealed class GameHost : IDisposable
         return prepared?.GetAwaiter().GetResult();
     }
 
-    // --content-url: any server, ordinary certificate checks. Otherwise the content server runs inside
-    // this process on loopback, and exactly its own certificate is trusted.
+    // --content-url: any server, ordinary certificate checks, and no server of our own. Otherwise the game's
+    // own content server runs on loopback, and exactly its certificate is trusted.
     private Uri? ResolveContent()
     {
         if (Options.ContentUrl != null)
@@ -194,20 +193,23 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private async Task<ContentServerHost?> StartServerAsync(int port)
+    // The game's own program runs the server as its child, so that the game's process carries no web server;
+    // any other host (a test process), or a machine where the child cannot be started, runs it inside.
+    private IEmbeddedServer StartServer(int port)
     {
         var contentDir = Path.GetFullPath(Options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        try
+        if (System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name == "Desktop" && ContentServerProcess.ThisProgram() is { } program)
         {
-            return await ContentServerHost.StartAsync(new ContentServerOptions { ContentDir = contentDir, DataDir = DataDir, Log = Log, Port = port })
-                .ConfigureAwait(false);
+            try
+            {
+                return ContentServerProcess.Start(program, contentDir, DataDir, port, Log);
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+            {
+                Log.Warning($"content server: its own process did not start ({e.Message}); it runs inside the game");
+            }
         }
-        catch (Exception e)
-        {
-            // The game still starts: the download fails and the offline dialog says so.
-            Log.Error($"content server did not start for {contentDir}: {e.Message}");
-            return null;
-        }
+        return new InProcessContentServer(contentDir, DataDir, port, Log);
     }
 
     /// <summary>One frame: the script's input for it, then the game's step, then the keys the host answers.</summary>
@@ -294,13 +296,8 @@ public sealed class GameHost : IDisposable
             Log.Warning("the scene was not built: " + e.Message);
         }
         Runtime.Dispose();
-        // A host closed before its start still owns the server it began.
-        _server ??= _serverStart?.GetAwaiter().GetResult();
-        if (_server != null)
-        {
-            _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            _server = null;
-        }
+        _server?.Dispose();
+        _server = null;
         _fileLog?.Dispose();
     }
 }

@@ -12,6 +12,9 @@ internal static class JitProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    /// <summary>The content server's, when it runs as the game's child.</summary>
+    public const string ServerFileName = "server.jitprofile";
+
     /// <param name="dataDir">the game's own data folder, already held by its lock</param>
     /// <param name="fileName">the profile's file: one per kind of process started from this program</param>
     public static void Start(string dataDir, string fileName = FileName)

@@ -98,13 +98,18 @@ public sealed class CanvasRenderer : IDisposable
     /// <summary>Draws <paramref name="list"/> into the render target that is currently set.</summary>
     public void Render(DrawList list)
     {
+        // What this frame draws counts as drawn before the sweep: the pictures that left the screen (or are
+        // hidden under a full-canvas cover) go before the new ones are uploaded, rather than after.
+        var items = list.Items;
+        int from = LastCover(items);
+        for (int i = from; i < items.Length; i++)
+            if (items[i].Sprite is { } sprite && items[i].Color.A > 0f) _textures.MarkDrawn(sprite.Texture);
+        _textures.EndFrame();
         Remember(list);
         _currentClip = FullTarget;
         _device.ScissorRectangle = _currentClip;
         // What an opaque full-canvas picture covers is never seen: start at the last such one, and write
         // it without blending (there is nothing under it to blend with).
-        var items = list.Items;
-        int from = LastCover(items);
         bool opaqueFirst = from > 0 || (items.Length > 0 && Covers(items[0]));
         Begin(opaqueFirst ? BlendState.Opaque : BlendState.AlphaBlend);
         for (int i = from; i < items.Length; i++)

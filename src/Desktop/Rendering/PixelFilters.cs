@@ -35,54 +35,51 @@ public static class PixelFilters
     public static byte[] DarkenedBlur(byte[] rgba, int width, int height, int radius, int passes, float brightness) =>
         DarkenedBlurOfPremultiplied(Premultiply(rgba), width, height, radius, passes, brightness);
 
-    /// <summary><see cref="DarkenedBlur"/> of pixels that are premultiplied already (read back from the GPU copy).</summary>
+    /// <summary>
+    /// <see cref="DarkenedBlur"/> of pixels that are premultiplied already (read back from the GPU copy),
+    /// written over them. One channel at a time: the channels blur independently, and a picture the size of
+    /// the canvas then needs two planes of floats beside it rather than two whole pictures of them.
+    /// </summary>
     public static byte[] DarkenedBlurOfPremultiplied(byte[] pm, int width, int height, int radius, int passes, float brightness)
     {
-        var a = new float[pm.Length];
-        for (int i = 0; i < pm.Length; i++) a[i] = pm[i];
-        var b = new float[pm.Length];
+        int count = width * height;
+        var a = new float[count];
+        var b = new float[count];
         radius = Math.Max(0, radius);
-        for (int pass = 0; pass < passes && radius > 0; pass++)
+        for (int c = 0; c < 4; c++)
         {
-            BoxBlur(a, b, width, height, radius, horizontal: true);
-            BoxBlur(b, a, width, height, radius, horizontal: false);
+            for (int i = 0; i < count; i++) a[i] = pm[i * 4 + c];
+            for (int pass = 0; pass < passes && radius > 0; pass++)
+            {
+                BoxBlur(a, b, width, height, radius, horizontal: true);
+                BoxBlur(b, a, width, height, radius, horizontal: false);
+            }
+            float scale = c < 3 ? brightness : 1f;
+            for (int i = 0; i < count; i++) pm[i * 4 + c] = c < 3 ? ToByte(a[i] * scale) : ToByte(a[i]);
         }
-
-        var result = new byte[pm.Length];
-        for (int i = 0; i < result.Length; i += 4)
-        {
-            for (int c = 0; c < 3; c++) result[i + c] = ToByte(a[i + c] * brightness);
-            result[i + 3] = ToByte(a[i + 3]);
-        }
-        return result;
+        return pm;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
 
-    // Running-sum box blur along one axis; the edge pixels repeat outward so borders do not darken.
+    // Running-sum box blur of one channel along one axis; the edge pixels repeat outward so borders do not darken.
     private static void BoxBlur(float[] src, float[] dst, int width, int height, int radius, bool horizontal)
     {
         int lines = horizontal ? height : width;
         int length = horizontal ? width : height;
-        int stride = horizontal ? 4 : width * 4;
+        int stride = horizontal ? 1 : width;
         float inv = 1f / (2 * radius + 1);
-        Span<float> sum = stackalloc float[4];
         for (int line = 0; line < lines; line++)
         {
-            int origin = horizontal ? line * width * 4 : line * 4;
-            sum.Clear();
-            for (int k = -radius; k <= radius; k++)
-            {
-                int idx = origin + Math.Clamp(k, 0, length - 1) * stride;
-                for (int c = 0; c < 4; c++) sum[c] += src[idx + c];
-            }
+            int origin = horizontal ? line * width : line;
+            float sum = 0;
+            for (int k = -radius; k <= radius; k++) sum += src[origin + Math.Clamp(k, 0, length - 1) * stride];
             for (int x = 0; x < length; x++)
             {
-                int o = origin + x * stride;
-                for (int c = 0; c < 4; c++) dst[o + c] = sum[c] * inv;
+                dst[origin + x * stride] = sum * inv;
                 int outIdx = origin + Math.Clamp(x - radius, 0, length - 1) * stride;
                 int inIdx = origin + Math.Clamp(x + radius + 1, 0, length - 1) * stride;
-                for (int c = 0; c < 4; c++) sum[c] += src[inIdx + c] - src[outIdx + c];
+                sum += src[inIdx] - src[outIdx];
             }
         }
     }

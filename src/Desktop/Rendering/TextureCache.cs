@@ -8,7 +8,9 @@ namespace Desktop.Rendering;
 /// <see cref="EngineTexture.DeviceHandle"/>) and, for pictures drawn with an effect, a darkened, blurred
 /// copy (in <see cref="EngineTexture.EffectHandle"/>). A picture from a file is held once: its pixels are
 /// premultiplied in place, uploaded and let go. One not drawn for <see cref="IdleFrames"/> frames leaves the
-/// GPU too (a case's pictures once the case is over) and is decoded again if it comes back.
+/// GPU too (a case's pictures once the case is over) and is decoded again if it comes back. So does a picture
+/// made in memory (the in-house promotion's, downloaded): it keeps its pixels and is uploaded again if drawn
+/// again, and the cache no longer holds it once the game has let it go.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -23,7 +25,7 @@ public sealed class TextureCache : IDisposable
     public int BlurPasses { get; init; } = 3;
     public float BlurBrightness { get; init; } = 0.35f;
 
-    /// <summary>Frames a reloadable picture may go undrawn before its GPU copies are let go.</summary>
+    /// <summary>Frames a picture may go undrawn before its GPU copies are let go.</summary>
     public long IdleFrames { get; init; } = 300;
 
     /// <summary>The game's frame number, set by the host before each draw: a run that skips draws still ages its pictures.</summary>
@@ -79,7 +81,7 @@ public sealed class TextureCache : IDisposable
         if (Frame - _lastSweep < 60) return;
         _lastSweep = Frame;
         foreach (var (texture, last) in _lastUsed)
-            if (texture.CanReload && Frame - last > IdleFrames) _idle.Add(texture);
+            if (Frame - last > IdleFrames) _idle.Add(texture);
         foreach (var texture in _idle) Forget(texture);
         _idle.Clear();
     }

@@ -13,20 +13,23 @@ namespace Desktop.Tests.Rendering;
 public sealed class RenderHarness : Microsoft.Xna.Framework.Game
 {
     private readonly IReadOnlyList<DrawList> _lists;
+    private readonly Action<CanvasRenderer, int>? _before;
     private readonly GraphicsDeviceManager _graphics;
 
-    private RenderHarness(IReadOnlyList<DrawList> lists)
+    private RenderHarness(IReadOnlyList<DrawList> lists, Action<CanvasRenderer, int>? before)
     {
         _lists = lists;
+        _before = before;
         _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 375, PreferredBackBufferHeight = 667 };
     }
 
     public List<byte[]> Pixels { get; } = new();
 
-    public static List<byte[]> Render(IReadOnlyList<DrawList> lists)
+    /// <param name="before">called with the renderer and the list's index before each list is drawn</param>
+    public static List<byte[]> Render(IReadOnlyList<DrawList> lists, Action<CanvasRenderer, int>? before = null)
     {
         NativeEnvironment.UseOffscreenVideoWhenHeadless();
-        using var game = new RenderHarness(lists);
+        using var game = new RenderHarness(lists, before);
         game.RunOneFrame();
         return game.Pixels;
     }
@@ -37,8 +40,10 @@ public sealed class RenderHarness : Microsoft.Xna.Framework.Game
         var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", GameHost.FontPath));
         using var renderer = new CanvasRenderer(GraphicsDevice, font, new MemoryLog());
         using var target = new RenderTarget2D(GraphicsDevice, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
-        foreach (var list in _lists)
+        for (int i = 0; i < _lists.Count; i++)
         {
+            var list = _lists[i];
+            _before?.Invoke(renderer, i);
             GraphicsDevice.SetRenderTarget(target);
             GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
             renderer.Render(list);

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Desktop.Tests.Window;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace Desktop.Tests.Rendering;
+
+/// <summary>Pictures that left the screen leave the GPU before the next screen's pictures are uploaded.</summary>
+[Collection("window")]
+public sealed class PictureSweepTests
+{
+    private const int Side = 100;
+
+    [WindowFact]
+    public void Pictures_gone_from_the_screen_or_under_a_cover_go_before_new_ones_come()
+    {
+        Texture a = Lazy("a"), b = Lazy("b"), c = Lazy("c");
+        // Made in memory (a downloaded picture): it goes too, and comes back from its own pixels.
+        var made = new Texture(Side, Side, Enumerable.Range(0, Side * Side * 4).Select(i => (byte)(i % 4 is 0 or 3 ? 255 : 0)).ToArray(), "made");
+        var first = new DrawList();
+        Add(first, DrawKind.Sprite, a);
+        Add(first, DrawKind.Sprite, b);
+        Add(first, DrawKind.Sprite, made, new RectF(200, 200, Side, Side));
+        // A second screen long after: the first picture still in the list but under an opaque full-canvas fill.
+        var second = new DrawList();
+        Add(second, DrawKind.Sprite, a);
+        Add(second, DrawKind.Fill, null, new RectF(-375, -667, 750, 1334));
+        Add(second, DrawKind.Sprite, c);
+
+        int held = -1;
+        long peak = -1;
+        var again = new DrawList();
+        Add(again, DrawKind.Sprite, made, new RectF(200, 200, Side, Side));
+        // The third list, in the same frame as the second, only reads what the second left.
+        var frames = RenderHarness.Render([first, second, new DrawList(), again], (renderer, i) =>
+        {
+            renderer.Textures.Frame = i == 0 ? 0 : renderer.Textures.IdleFrames + 100;
+            if (i == 2) (held, peak) = (renderer.Textures.Held, renderer.Textures.PeakBytes);
+        });
+
+        Assert.Equal(1, held);
+        Assert.Equal(3L * Side * Side * 4, peak);
+        // Canvas (250, 250) is pixel (625, 417).
+        int at = (417 * 750 + 625) * 4;
+        Assert.Equal([255, 0, 0], frames[3][at..(at + 3)]);
+    }
+
+    private static Texture Lazy(string name) => new(Side, Side, () => Enumerable.Repeat((byte)200, Side * Side * 4).ToArray(), name);
+
+    private static void Add(DrawList list, DrawKind kind, Texture? texture, RectF? rect = null)
+    {
+        ref var cmd = ref list.Add();
+        cmd.Kind = kind;
+        cmd.Rect = rect ?? new RectF(-50, -50, Side, Side);
+        cmd.Color = Color.White;
+        cmd.Transform = Matrix3x2.Identity;
+        if (texture != null) cmd.Sprite = new Sprite(texture, texture.Name);
+    }
+}
