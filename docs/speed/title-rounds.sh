@@ -6,7 +6,7 @@
 #   [NOPROFILE=1] [FLOOR=DIR] docs/speed/title-rounds.sh ROUNDS NAME=GAME_BIN_DIR ...
 #
 # Each build first runs 2.5 s once in a data folder of its own (its certificate, save and start-up profile);
-# every timed run starts from a copy of that folder. NOPROFILE=1 removes the start-up profile from it, as
+# every timed run starts from a copy of that folder. NOPROFILE=1 removes the start-up profiles from it, as
 # at the first start after an install or an update. FLOOR defaults to a Release build of tools/Floor.
 # Everything is written under a temporary folder.
 set -euo pipefail
@@ -38,7 +38,7 @@ for build in "$@"; do
   name=${build%%=*} bin=${build#*=}
   "$bin/Desktop" --seconds 2.5 --data-dir "$work/warm-$name" >/dev/null 2>&1 || true
   rm -f "$work/warm-$name/game.log"
-  [ "${NOPROFILE:-0}" = 1 ] && rm -f "$work/warm-$name/startup.jitprofile"
+  [ "${NOPROFILE:-0}" = 1 ] && rm -f "$work/warm-$name/"*.jitprofile
 done
 for r in $(seq "$rounds"); do
   echo "floor $("$floor/Floor" --seconds 1 | sed -n 's/first frame drawn \([0-9.]*\).*/\1/p')"
