@@ -108,6 +108,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_renderer.TextMeasurer is { } measurer) Host.Runtime.TextMeasurer = measurer;
         UpdateScreenSize();
         Host.Start();
+        // While a timed or scripted run's first step would only wait for the first download.
+        GraphicsDevice.SetRenderTarget(_target);
+        _renderer.WarmUp();
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     protected override void Update(GameTime gameTime)

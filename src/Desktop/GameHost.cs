@@ -4,6 +4,8 @@ using Desktop.Scripting;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
+using Engine.Json;
+using Engine.Layout;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
@@ -11,6 +13,7 @@ using Game.Content;
 using Game.Core;
 using Game.Screens;
 using Game.UI;
+using Sdk;
 
 namespace Desktop;
 
@@ -18,8 +21,8 @@ namespace Desktop;
 /// Puts one game together for the window: the data folder, the log, the runtime with its devices, the
 /// script, and the scene. Everything the window needs from the game goes through here, so the game's
 /// start-up replaces the demo in <see cref="Start"/> and nothing else changes. What the scene waits for
-/// (the content server, the scene's pictures) starts in the background as soon as the host is made, so
-/// that it runs while the window opens.
+/// (the content server, the scene's pictures, the scene's nodes themselves) starts in the background as
+/// soon as the host is made, so that it runs while the window opens.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -32,6 +35,7 @@ public sealed class GameHost : IDisposable
     private IEmbeddedServer? _server;
     private Uri? _embeddedContent;
     private bool _networkUnresponsive;
+    private Task<(LayoutBatch Scene, SdkServices Services)>? _prepared;
 
     /// <param name="options">the command line</param>
     /// <param name="deviceInput">the window's mouse and keyboard; a script takes their place</param>
@@ -87,7 +91,18 @@ public sealed class GameHost : IDisposable
                 // The game's first download, and the reading of it, go on while the window opens.
                 Runtime.Http.Prefetch(_embeddedContent, prepareBody: RemoteDataManager.Read);
             }
-            Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
+            // The scene's nodes are built on a worker while the window opens. Until Start takes them, nothing
+            // else loads assets, touches the tree or sets the runtime's services.
+            _prepared = Task.Run(() =>
+            {
+                JsonRecordReader.UseGenerated(GameRecords.Default);
+                Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
+                // The content document's reading made ready before its reply comes in.
+                JsonRecordReader.Prepare(typeof(RemoteData));
+                var scene = GameScene.Prepare(Runtime);
+                // The desktop services read their files (the notification bookings) here, not in the scene's first hooks.
+                return (scene, SdkServices.Desktop(Runtime));
+            });
         }
     }
 
@@ -134,7 +149,16 @@ public sealed class GameHost : IDisposable
             ContentBaseUrl = ContentUrl != null ? new Uri(ContentUrl, "./").ToString() : null,
             Debug = Options.Debug,
         });
-        GameScene.Load(Runtime);
+        var prepared = TakePrepared();
+        if (prepared != null && Runtime.GetService<SdkServices>() == null) Runtime.SetService(prepared.Value.Services);
+        GameScene.Attach(Runtime, prepared?.Scene ?? GameScene.Prepare(Runtime));
+    }
+
+    private (LayoutBatch Scene, SdkServices Services)? TakePrepared()
+    {
+        var prepared = _prepared;
+        _prepared = null;
+        return prepared?.GetAwaiter().GetResult();
     }
 
     // --content-url: any server, ordinary certificate checks, and no server of our own. Otherwise the game's
@@ -262,6 +286,15 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        // A host closed before its start lets the scene's build finish before the runtime under it goes.
+        try
+        {
+            TakePrepared();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("the scene was not built: " + e.Message);
+        }
         Runtime.Dispose();
         _server?.Dispose();
         _server = null;

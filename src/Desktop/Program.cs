@@ -5,9 +5,14 @@ using Desktop.Audio;
 // The game starts its own program again as its content server (see ContentServerProcess).
 return args is [ContentServerChild.Flag, .. var serverArgs] ? ServeForGame(serverArgs) : Play(args);
 
-// Apart from the game's path, so that the server's process loads nothing of the window.
-static int ServeForGame(string[] args) =>
-    ContentServerChild.RunAsync(args, Console.OpenStandardInput(), Console.Out).GetAwaiter().GetResult();
+// Apart from the game's path, so that the server's process loads nothing of the window. The game hands it
+// its own data folder, held by the game's lock: the server's start-up profile lives there beside the game's.
+static int ServeForGame(string[] args)
+{
+    int at = Array.IndexOf(args, "--data-dir");
+    if (at >= 0 && at + 1 < args.Length && Directory.Exists(args[at + 1])) JitProfile.Start(args[at + 1], JitProfile.ServerFileName);
+    return ContentServerChild.RunAsync(args, Console.OpenStandardInput(), Console.Out).GetAwaiter().GetResult();
+}
 
 static int Play(string[] args)
 {
@@ -24,18 +29,20 @@ static int Play(string[] args)
     }
 
     using var signals = QuitSignals.Listen();
-    using var folderLock = DataFolderLock.TryTake(options.DataDir ?? Engine.Platform.DataFolder.Resolve(null), out var inUse);
+    var dataDir = options.DataDir ?? Engine.Platform.DataFolder.Resolve(null);
+    using var folderLock = DataFolderLock.TryTake(dataDir, out var inUse);
     if (folderLock == null)
     {
         Console.Error.WriteLine(inUse);
         return 1;
     }
+    JitProfile.Start(dataDir);
 
     NativeEnvironment.ReturnLargeBlocksWhenFreed();
     if (NativeEnvironment.UseOffscreenVideoWhenHeadless())
         Console.WriteLine("no display: drawing offscreen");
 
-    // The host first: its content server and picture decoding start now and run while the window opens.
+    // The host first: its content server, picture decoding and the scene's build start now and run while the window opens.
     // The window owns it from here and closes it.
     using var game = new DesktopGame(new GameHost(options, deviceInput: null, log => new MonoGameAudioBackend(log)));
     signals.QuitThrough(game.Host.Runtime.RequestQuit);

@@ -79,6 +79,22 @@ public sealed class CanvasRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Draws one invisible point in each of the drawing states a frame uses, into the render target that is
+    /// currently set, so that the driver has made their programs before the first frame needs them (the
+    /// software renderer compiles each on first use).
+    /// </summary>
+    public void WarmUp()
+    {
+        _device.ScissorRectangle = FullTarget;
+        foreach (var blend in new[] { BlendState.Opaque, BlendState.AlphaBlend })
+        {
+            Begin(blend);
+            _batch.Draw(_white, XVector2.Zero, XColor.Transparent);
+            _batch.End();
+        }
+    }
+
     /// <summary>Draws <paramref name="list"/> into the render target that is currently set.</summary>
     public void Render(DrawList list)
     {

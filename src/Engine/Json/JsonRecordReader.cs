@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
 
 namespace Engine.Json;
@@ -15,8 +16,11 @@ public static class JsonRecordReader
 {
     public const int MaxDepth = 64;
 
+    private static readonly RecordTypes Types = new(EngineRecords.Default);
+
     private static readonly JsonSerializerOptions Options = new()
     {
+        TypeInfoResolver = Types,
         PropertyNameCaseInsensitive = true,
         IncludeFields = true,
         MaxDepth = MaxDepth,
@@ -28,6 +32,21 @@ public static class JsonRecordReader
             new WholeNumberConverter<byte>(byte.MinValue, byte.MaxValue, v => (byte)v),
         },
     };
+
+    /// <summary>
+    /// Reads the record types <paramref name="generated"/> knows through its generated code instead of reflection,
+    /// with the same result: a source-generated context (JsonSerializerContext) whose options include fields.
+    /// </summary>
+    public static void UseGenerated(IJsonTypeInfoResolver generated) => Types.Add(generated);
+
+    /// <summary>How the reader reads <paramref name="type"/> (its resolver tells generated code from reflection).</summary>
+    internal static JsonTypeInfo TypeInfo(Type type) => Options.GetTypeInfo(type);
+
+    /// <summary>
+    /// Makes the reading of <paramref name="type"/> ready ahead (on any thread), so that the first document of
+    /// it spends its time on the document: a host does this while it waits for one.
+    /// </summary>
+    public static void Prepare(Type type) => Options.GetTypeInfo(type);
 
     public static bool TryRead<T>(string json, out T? value, out string? error) => TryRead(json, out value, out error, null);
 

@@ -66,10 +66,23 @@ public sealed class LayoutLoader
     }
 
     /// <summary>Every "*.json" in <paramref name="directory"/> (not below it), as one batch.</summary>
-    public LayoutResult LoadDirectory(SceneTree tree, string directory, bool activate = true)
+    public LayoutResult LoadDirectory(SceneTree tree, string directory, bool activate = true) =>
+        PrepareDirectory(tree, directory).Attach(activate);
+
+    /// <summary>A batch of (file name, JSON text): files may refer to each other's nodes. Problems come back in the result.</summary>
+    /// <param name="activate">false: the roots join the scene inactive and stay so until <see cref="LayoutResult.Activate"/>,
+    /// for a caller that wants to do something first (or only to know that the files load)</param>
+    public LayoutResult LoadAll(SceneTree tree, IEnumerable<(string Name, string Json)> files, bool activate = true) =>
+        Prepare(tree, files).Attach(activate);
+
+    /// <summary>
+    /// <see cref="LoadDirectory"/> up to the roots joining the scene: see <see cref="Prepare"/>. A folder or
+    /// file that cannot be read is among the batch's errors.
+    /// </summary>
+    public LayoutBatch PrepareDirectory(SceneTree tree, string directory)
     {
         if (!Directory.Exists(directory))
-            return new LayoutResult(Array.Empty<Node>(), new[] { new LayoutException(directory, "", "no such folder") });
+            return new LayoutBatch(tree, [], [new LayoutException(directory, "", "no such folder")]);
         var files = new List<(string, string)>();
         var errors = new List<LayoutException>();
         var paths = Directory.GetFiles(directory, "*.json");
@@ -85,16 +98,18 @@ public sealed class LayoutLoader
                 errors.Add(new LayoutException(Path.GetFileName(path), "", "cannot be read: " + e.Message, e));
             }
         }
-        var result = LoadAll(tree, files, activate);
-        if (errors.Count == 0) return result;
-        errors.AddRange(result.Errors);
-        return new LayoutResult(result.Roots, errors);
+        return Prepare(tree, files, errors);
     }
 
-    /// <summary>A batch of (file name, JSON text): files may refer to each other's nodes. Problems come back in the result.</summary>
-    /// <param name="activate">false: the roots join the scene inactive and stay so until <see cref="LayoutResult.Activate"/>,
-    /// for a caller that wants to do something first (or only to know that the files load)</param>
-    public LayoutResult LoadAll(SceneTree tree, IEnumerable<(string Name, string Json)> files, bool activate = true)
+    /// <summary>
+    /// Builds, places and resolves a batch without changing <paramref name="tree"/>: its nodes exist, detached,
+    /// and no hook has run. It only reads the tree (references into the live scene), so it may run on another
+    /// thread while the tree and the asset loaders are left alone; <see cref="LayoutBatch.Attach"/> then joins
+    /// the roots on the tree's own thread.
+    /// </summary>
+    public LayoutBatch Prepare(SceneTree tree, IEnumerable<(string Name, string Json)> files) => Prepare(tree, files, []);
+
+    private LayoutBatch Prepare(SceneTree tree, IEnumerable<(string Name, string Json)> files, List<LayoutException> unread)
     {
         var batch = new List<LayoutFile>();
         foreach (var (name, json) in files)
@@ -117,24 +132,7 @@ public sealed class LayoutLoader
         foreach (var file in batch)
             if (!file.Failed) Resolve(file, scene);
         scene.DropFailed();
-
-        var roots = new List<Node>();
-        var errors = new List<LayoutException>();
-        var toActivate = new List<(Node, bool)>();
-        foreach (var file in batch)
-        {
-            errors.AddRange(file.Errors);
-            if (file.Failed) continue;
-            roots.Add(file.Root!);
-            if (file.BatchParent != null) continue;
-            file.Root!.SetActive(false);
-            if (file.LiveParent != null) file.LiveParent.AddChild(file.Root);
-            else tree.AddRoot(file.Root);
-            toActivate.Add((file.Root, file.RootActive));
-        }
-        var result = new LayoutResult(roots, errors, toActivate);
-        if (activate) result.Activate();
-        return result;
+        return new LayoutBatch(tree, batch, unread);
     }
 
     private void Build(LayoutFile file, string json)

@@ -27,13 +27,13 @@ public sealed class DesktopNotifications : ILocalNotifications
     private const float SlideSeconds = 0.35f;
     private static readonly Vector2 BannerSize = new(690, 190);
 
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly NotificationsJson Json = new(new JsonSerializerOptions
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         // Keep the Japanese messages readable in the file.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    });
 
     private readonly GameRuntime _runtime;
     private readonly ISystemNotifier? _system;
@@ -158,7 +158,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         if (!File.Exists(_path)) return new();
         try
         {
-            var read = JsonSerializer.Deserialize<List<BookedNotification?>>(File.ReadAllText(_path), Json) ?? new();
+            var read = JsonSerializer.Deserialize(File.ReadAllText(_path), Json.ListBookedNotification) ?? new();
             // A hand-edited or half-written entry is dropped, not fatal.
             return read.OfType<BookedNotification>().Where(n => n.Title != null && n.Message != null).ToList();
         }
@@ -175,7 +175,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(_booked, Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(_booked, Json.ListBookedNotification));
             File.Move(temp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,13 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine.Json;
 
 namespace Engine.Tests.Json;
+
+/// <summary>The twins of the reader tests' records, read through generated code.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(JsonRecordReaderTests.GeneratedCase))]
+internal sealed partial class GeneratedRecords : JsonSerializerContext;
 
 public class JsonRecordReaderTests
 {
@@ -199,5 +206,42 @@ public class JsonRecordReaderTests
         var json = """{"Unheard":""" + new string('[', 200) + new string(']', 200) + "}";
         Assert.False(JsonRecordReader.TryRead<Case>(json, out _, out var error));
         Assert.Contains("depth", error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    public sealed class GeneratedSection
+    {
+        public int SectionID;
+        public string Question = "";
+    }
+
+    public sealed class GeneratedCase
+    {
+        public int StageId;
+        public string StageName = "untitled";
+        public float TrapTime;
+        public long TrapCount { get; set; }
+        public GeneratedSection[]? Section;
+    }
+
+    [Fact]
+    public void A_generated_context_reads_every_document_as_reflection_does()
+    {
+        JsonRecordReader.UseGenerated(GeneratedRecords.Default);
+        Assert.Same(GeneratedRecords.Default, JsonRecordReader.TypeInfo(typeof(GeneratedCase)).OriginatingResolver);
+        Assert.NotSame(GeneratedRecords.Default, JsonRecordReader.TypeInfo(typeof(Case)).OriginatingResolver);
+
+        var documents = Refused.Select(row => (string)row[0]).Concat(Numbers.Select(row => (string)row[0]))
+            .Append("""{"stageid":3,"TRAPTIME":0.5,"trapCount":12,"Unheard":{"x":[1,2]},"section":[{"SectionId":1,"question":"誰が犯人?"}]}""");
+        var plain = new JsonSerializerOptions { IncludeFields = true };
+        foreach (var json in documents)
+        {
+            List<string> reflectedWarnings = new(), generatedWarnings = new();
+            bool reflected = JsonRecordReader.TryRead<Case>(json, out var r, out var reflectedError, reflectedWarnings);
+            bool generated = JsonRecordReader.TryRead<GeneratedCase>(json, out var g, out var generatedError, generatedWarnings);
+            // Only the twin's name differs in a message that names the type.
+            Assert.Equal((reflected, reflectedError), (generated, generatedError?.Replace("Generated", "")));
+            Assert.Equal(reflectedWarnings, generatedWarnings);
+            Assert.Equal(JsonSerializer.Serialize(r, plain), JsonSerializer.Serialize(g, plain));
+        }
     }
 }

@@ -229,4 +229,36 @@ public class LayoutLoaderTests
         Assert.True(log.Has("layout under.json: its parent Base is in base.json"));
         Assert.True(log.Has("layout pointing.json: it refers to nodes of base.json"));
     }
+
+    [Fact]
+    public async Task A_batch_prepared_on_another_thread_joins_the_scene_only_when_attached_and_only_once()
+    {
+        using var t = new TestRuntime();
+        var canvas = LiveCanvas(t);
+        var loader = Loader();
+        var batch = await Task.Run(() => loader.Prepare(t.Runtime.Tree, new[] { ("screen.json", Screen), ("other.json", Other) }));
+
+        Assert.Empty(canvas.Children);
+        Assert.Single(t.Runtime.Tree.Roots);
+        var result = batch.Attach();
+        Assert.True(result.Ok, string.Join("\n", result.Errors.Select(e => e.Message)));
+        var p = canvas.Find("Screen")!.GetComponent<LayoutProbe>()!;
+        Assert.Same(canvas, p._canvas);
+        Assert.Equal("Canvas/Screen/cover|Canvas/Other/late|2", p.SeenAtCreation);
+        Assert.Throws<InvalidOperationException>(() => batch.Attach());
+        Assert.Equal(new[] { "Screen", "Other" }, canvas.Children.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void A_prepared_batch_refuses_a_scene_whose_roots_changed_meanwhile()
+    {
+        using var t = new TestRuntime();
+        var canvas = LiveCanvas(t);
+        var batch = Loader().Prepare(t.Runtime.Tree, new[] { ("other.json", Other) });
+        t.Runtime.Tree.Destroy(canvas);
+        t.Runtime.Step(1 / 60.0);
+
+        Assert.Throws<InvalidOperationException>(() => batch.Attach());
+        Assert.Empty(t.Runtime.Tree.Roots);
+    }
 }

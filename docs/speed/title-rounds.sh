@@ -1,0 +1,67 @@
+#!/usr/bin/env bash
+# Start → title of one or more builds of the game against the floor, in rounds under one X server: each
+# round runs the floor, then every build once, so that each build's ratio is taken against a floor run a
+# moment before it. Prints the medians of the times and of the ratios.
+#
+#   [NOPROFILE=1] [FLOOR=DIR] docs/speed/title-rounds.sh ROUNDS NAME=GAME_BIN_DIR ...
+#
+# Each build first runs 2.5 s once in a data folder of its own (its certificate, save and start-up profile);
+# every timed run starts from a copy of that folder. NOPROFILE=1 removes the start-up profiles from it, as
+# at the first start after an install or an update. FLOOR defaults to a Release build of tools/Floor.
+# Everything is written under a temporary folder.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"; fi
+export ALSOFT_DRIVERS=null
+rounds=$1; shift
+floor=${FLOOR:-}
+if [ -z "$floor" ]; then
+  BUILD_SLOT=${BUILD_SLOT:-speedfloor} dotnet build tools/Floor -c Release -v quiet -nologo >/dev/null
+  floor=/tmp/vbuild/${BUILD_SLOT:-speedfloor}/Floor/bin/Release/net10.0
+fi
+work=$(mktemp -d /tmp/title-rounds-XXXXXX)
+trap 'rm -rf "$work"' EXIT
+
+# Seconds from process start (the first frame's line gives it) to the title (the game's managers are up).
+title() {
+  python3 - "$1" <<'PY'
+import re, sys
+from datetime import datetime, timedelta
+lines = open(sys.argv[1], encoding="utf-8", errors="replace").readlines()
+at = lambda l: datetime.strptime(l[:23], "%Y-%m-%d %H:%M:%S.%f")
+start = next((at(l) - timedelta(seconds=float(m.group(1))) for l in lines if (m := re.search(r"first frame drawn ([\d.]+) s", l))), None)
+print(next(((at(l) - start).total_seconds() for l in lines if start and "Initialize Mamagers" in l), float("nan")))
+PY
+}
+
+for build in "$@"; do
+  name=${build%%=*} bin=${build#*=}
+  "$bin/Desktop" --seconds 2.5 --data-dir "$work/warm-$name" >/dev/null 2>&1 || true
+  rm -f "$work/warm-$name/game.log"
+  [ "${NOPROFILE:-0}" = 1 ] && rm -f "$work/warm-$name/"*.jitprofile
+done
+for r in $(seq "$rounds"); do
+  echo "floor $("$floor/Floor" --seconds 1 | sed -n 's/first frame drawn \([0-9.]*\).*/\1/p')"
+  for build in "$@"; do
+    name=${build%%=*} bin=${build#*=}
+    rm -rf "$work/d"; cp -r "$work/warm-$name" "$work/d"
+    "$bin/Desktop" --seconds 2.5 --data-dir "$work/d" >/dev/null 2>&1 || true
+    echo "$name $(title "$work/d/game.log")"
+  done
+done >"$work/out"
+
+python3 - "$work/out" "$@" <<'PY'
+import sys, statistics
+rounds, names = [], [a.split("=")[0] for a in sys.argv[2:]]
+for line in open(sys.argv[1]):
+    key, value = line.split()
+    if key == "floor": rounds.append({})
+    rounds[-1][key] = float(value)
+floors = [r["floor"] for r in rounds]
+print(f"floor: first frame, median {statistics.median(floors):.3f} s")
+for n in names:
+    times = [r[n] for r in rounds]
+    ratios = [r[n] / r["floor"] for r in rounds]
+    print(f"{n}: start → title, median {statistics.median(times):.3f} s, ratio median {statistics.median(ratios):.2f} "
+          f"({' '.join(f'{x:.2f}' for x in ratios)})")
+PY
