@@ -24,11 +24,13 @@ public sealed class ContentServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly X509Certificate2 _serverCertificate;
     private readonly ContentFileProvider? _files;
+    private readonly Task _warmUp;
     private int _stopped;
 
-    private ContentServerHost(WebApplication app, X509Certificate2 serverCertificate, ContentFileProvider? files, Uri baseUrl)
+    private ContentServerHost(WebApplication app, X509Certificate2 serverCertificate, ContentFileProvider? files, Uri baseUrl, Task warmUp)
     {
         _app = app;
+        _warmUp = warmUp;
         _serverCertificate = serverCertificate;
         _files = files;
         BaseUrl = baseUrl;
@@ -47,6 +49,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         ILogSink log = options.Log ?? new ConsoleLog();
         string contentDir = Path.GetFullPath(options.ContentDir);
         X509Certificate2 certificate = ServerCertificateStore.LoadOrCreate(options.DataDir, log, options.Time ?? TimeProvider.System);
+        Task warmUp = options.WarmUp ? ServerWarmUp.Start(certificate, contentDir) : Task.CompletedTask;
 
         ContentFileProvider? files = null;
         if (Directory.Exists(contentDir)) files = new ContentFileProvider(contentDir);
@@ -62,13 +65,14 @@ public sealed class ContentServerHost : IAsyncDisposable
         {
             if (app != null) await app.DisposeAsync().ConfigureAwait(false);
             files?.Dispose();
+            await warmUp.ConfigureAwait(false);
             certificate.Dispose();
             throw;
         }
 
         Uri baseUrl = BoundAddress(app);
         log.Info($"content server: serving {contentDir} at {baseUrl}");
-        return new ContentServerHost(app, certificate, files, baseUrl);
+        return new ContentServerHost(app, certificate, files, baseUrl, warmUp);
     }
 
     public async Task StopAsync(CancellationToken cancellationToken = default)
@@ -82,6 +86,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         await StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         _files?.Dispose();
+        await _warmUp.ConfigureAwait(false);
         // Certificate stays usable: clients that pinned it may outlive the server by a few frames at shutdown.
         _serverCertificate.Dispose();
     }
@@ -133,7 +138,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         app.Use(OnlyGetAndHead);
         app.Map("/api/index", api => api.Run(new InhouseAdEndpoint(contentDir, log).Handle));
         if (files != null) app.UseStaticFiles(StaticFiles(files));
-        app.Run(context => Json.Write(context, StatusCodes.Status404NotFound, new { error = "not found" }));
+        app.Run(context => Json.Write(context, StatusCodes.Status404NotFound, new ErrorReply("not found")));
         return app;
     }
 
@@ -142,7 +147,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         string method = context.Request.Method;
         if (HttpMethods.IsGet(method) || HttpMethods.IsHead(method)) return next(context);
         context.Response.Headers.Allow = "GET, HEAD";
-        return Json.Write(context, StatusCodes.Status405MethodNotAllowed, new { error = "only GET and HEAD" });
+        return Json.Write(context, StatusCodes.Status405MethodNotAllowed, new ErrorReply("only GET and HEAD"));
     }
 
     private static StaticFileOptions StaticFiles(ContentFileProvider files)
