@@ -65,6 +65,13 @@ public sealed class ContentServerProcess : IEmbeddedServer
             // A crash of the child still shows on the game's console.
             RedirectStandardError = false,
         };
+        // The server trusts no authority: it only serves, and its own checks pin its own certificate. Without
+        // these a fresh process on Linux reads the whole system trust store (~75 ms) before it is ready.
+        if (OperatingSystem.IsLinux())
+        {
+            info.Environment["SSL_CERT_FILE"] = "/dev/null";
+            info.Environment["SSL_CERT_DIR"] = "/dev/null";
+        }
         foreach (var word in command.Skip(1)) info.ArgumentList.Add(word);
         foreach (var word in new[] { ContentServerChild.Flag, "--content-dir", contentDir, "--data-dir", dataDir, "--port", port.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(word);
