@@ -48,25 +48,33 @@ public sealed class ContentServerHost : IAsyncDisposable
     {
         ILogSink log = options.Log ?? new ConsoleLog();
         string contentDir = Path.GetFullPath(options.ContentDir);
-        X509Certificate2 certificate = ServerCertificateStore.LoadOrCreate(options.DataDir, log, options.Time ?? TimeProvider.System);
-        Task warmUp = options.WarmUp ? ServerWarmUp.Start(certificate, contentDir) : Task.CompletedTask;
+        // The certificate is read (or made) while the web host is built: it is needed only once the host starts.
+        Task<X509Certificate2> loading = Task.Run(() => ServerCertificateStore.LoadOrCreate(options.DataDir, log, options.Time ?? TimeProvider.System));
+        Task warmUp = options.WarmUp
+            ? loading.ContinueWith(loaded => ServerWarmUp.Start(loaded.Result, contentDir), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default).Unwrap()
+            : Task.CompletedTask;
 
         ContentFileProvider? files = null;
         if (Directory.Exists(contentDir)) files = new ContentFileProvider(contentDir);
         else log.Warning($"content server: content folder {contentDir} does not exist; every file will be 404");
 
         WebApplication? app = null;
+        X509Certificate2 certificate;
         try
         {
-            app = Build(options.Port, certificate, contentDir, files, log, options.Time);
+            app = Build(options.Port, loading, contentDir, files, log, options.Time);
+            certificate = await loading.ConfigureAwait(false);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
         }
         catch
         {
             if (app != null) await app.DisposeAsync().ConfigureAwait(false);
             files?.Dispose();
-            await warmUp.ConfigureAwait(false);
-            certificate.Dispose();
+            if (loading.IsCompletedSuccessfully)
+            {
+                await warmUp.ConfigureAwait(false);
+                loading.Result.Dispose();
+            }
             throw;
         }
 
@@ -96,7 +104,7 @@ public sealed class ContentServerHost : IAsyncDisposable
 
     public static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(5);
 
-    private static WebApplication Build(int port, X509Certificate2 certificate, string contentDir, ContentFileProvider? files, ILogSink log, TimeProvider? time)
+    private static WebApplication Build(int port, Task<X509Certificate2> certificate, string contentDir, ContentFileProvider? files, ILogSink log, TimeProvider? time)
     {
         // The empty builder reads no appsettings and no ASPNETCORE_ variables: nothing outside these options moves the server.
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -127,7 +135,8 @@ public sealed class ContentServerHost : IAsyncDisposable
                 listen.Protocols = HttpProtocols.Http1AndHttp2;
                 listen.UseHttps(new HttpsConnectionAdapterOptions
                 {
-                    ServerCertificate = certificate,
+                    // Read when the host starts, after the certificate has been awaited.
+                    ServerCertificate = certificate.Result,
                     SslProtocols = SslProtocols.Tls12 | SslProtocols.Tls13,
                     HandshakeTimeout = HandshakeTimeout,
                 });

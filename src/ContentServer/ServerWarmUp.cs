@@ -17,7 +17,7 @@ namespace ContentServer;
 /// </summary>
 internal static class ServerWarmUp
 {
-    public static Task Start(X509Certificate2 certificate, string contentDir) => Task.WhenAll(
+    internal static Task Start(X509Certificate2 certificate, string contentDir) => Task.WhenAll(
         Task.Run(() => HandshakeAsync(certificate)),
         Task.Run(() => AnswerAdAsync(contentDir)));
 
