@@ -161,6 +161,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         _timings?.Drew();
 
+        if (_options.Debug && _pendingShots.Count > 0)
+            Host.Log.Info($"gpu at {Path.GetFileName(_pendingShots[0])}: {_renderer.Textures.Inventory()}");
         foreach (var file in _pendingShots) SaveScreenshot(file);
         _pendingShots.Clear();
         LogFirstFrame();

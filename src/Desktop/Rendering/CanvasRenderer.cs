@@ -101,6 +101,7 @@ public sealed class CanvasRenderer : IDisposable
         // What this frame draws counts as drawn before the sweep: the pictures that left the screen (or are
         // hidden under a full-canvas cover) go before the new ones are uploaded, rather than after.
         var items = list.Items;
+        LearnCoverOpacity(items);
         int from = LastCover(items);
         for (int i = from; i < items.Length; i++)
             if (items[i].Sprite is { } sprite && items[i].Color.A > 0f) _textures.MarkDrawn(sprite.Texture);
@@ -167,16 +168,36 @@ public sealed class CanvasRenderer : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// A new screen's background is seen for the first time before its pixels have been looked at: read
+    /// them now (they are about to be uploaded anyway), so that the screen it covers is not drawn, and
+    /// uploaded again, underneath it in its first frame.
+    /// </summary>
+    private void LearnCoverOpacity(ReadOnlySpan<DrawCommand> items)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            if (!SpansCanvas(items[i]) || items[i].Kind is not (DrawKind.Sprite or DrawKind.SlicedSprite)) continue;
+            if (items[i].Sprite is not { IsEmpty: false } sprite) continue;
+            if (sprite.Texture.IsOpaque == null) TextureCache.LearnOpacity(sprite.Texture);
+            if (sprite.Texture.IsOpaque == true) return;
+        }
+    }
+
     private static bool Covers(in DrawCommand cmd)
     {
-        if (cmd.Clip != null || cmd.Color.A < 1f || cmd.Effect > 0.001f || cmd.Transform.M12 != 0 || cmd.Transform.M21 != 0) return false;
         bool opaque = cmd.Kind switch
         {
             DrawKind.Fill => true,
             DrawKind.Sprite or DrawKind.SlicedSprite => cmd.Sprite is { IsEmpty: false } s && s.Texture.IsOpaque == true,
             _ => false,
         };
-        if (!opaque) return false;
+        return opaque && SpansCanvas(cmd);
+    }
+
+    private static bool SpansCanvas(in DrawCommand cmd)
+    {
+        if (cmd.Clip != null || cmd.Color.A < 1f || cmd.Effect > 0.001f || cmd.Transform.M12 != 0 || cmd.Transform.M21 != 0) return false;
         var a = NVector2.Transform(new NVector2(cmd.Rect.X, cmd.Rect.Y), cmd.Transform);
         var b = NVector2.Transform(new NVector2(cmd.Rect.XMax, cmd.Rect.YMax), cmd.Transform);
         return Math.Min(a.X, b.X) <= CanvasBounds.X && Math.Max(a.X, b.X) >= CanvasBounds.XMax
