@@ -38,8 +38,9 @@ public sealed class CanvasRenderer : IDisposable
         _textures = new TextureCache(device);
         if (fontData != null)
         {
-            // One large atlas holds the kana and the kanji of a whole case without starting a second page.
-            var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            // The software renderer keeps every page whole in memory from the start, so pages are small and
+            // another is started only when one is full (a case's letters fit in one).
+            var fonts = new FontSystem(new FontSystemSettings { TextureWidth = FontPageSize, TextureHeight = FontPageSize });
             try
             {
                 fonts.AddFont(fontData);
@@ -57,6 +58,12 @@ public sealed class CanvasRenderer : IDisposable
     }
 
     public TextureCache Textures => _textures;
+
+    /// <summary>The side of a page of the font atlas, in pixels.</summary>
+    public const int FontPageSize = 512;
+
+    /// <summary>Pages of the font atlas made so far.</summary>
+    public int FontPages => _fonts?.Atlases.Count ?? 0;
 
     /// <summary>Lays text out as this renderer draws it; null when there is no font.</summary>
     public FontTextMeasurer? TextMeasurer => _measurer;
