@@ -55,6 +55,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             // A scripted run goes as fast as it can draw; its game time is fixed per frame anyway.
             SynchronizeWithVerticalRetrace = !options.FixedStep,
+            // Nothing is drawn with depth: the window needs no depth buffer (the software renderer would hold one).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         Window.AllowUserResizing = true;
         Window.Title = WindowTitle;

@@ -31,6 +31,7 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = 450,
             PreferredBackBufferHeight = 800,
             SynchronizeWithVerticalRetrace = false,
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
     }
