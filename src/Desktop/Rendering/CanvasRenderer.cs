@@ -80,8 +80,7 @@ public sealed class CanvasRenderer : IDisposable
         if (!_hasLast || items.Length != _lastCount) return false;
         for (int i = 0; i < items.Length; i++)
             if (!Same(items[i], _last[i])) return false;
-        foreach (ref readonly var cmd in items)
-            if (cmd.Sprite is { } sprite) _textures.MarkDrawn(sprite.Texture);
+        MarkDrawn(items, LastCover(items));
         _textures.EndFrame();
         return true;
     }
@@ -110,8 +109,7 @@ public sealed class CanvasRenderer : IDisposable
         var items = list.Items;
         LearnCoverOpacity(items);
         int from = LastCover(items);
-        for (int i = from; i < items.Length; i++)
-            if (items[i].Sprite is { } sprite && items[i].Color.A > 0f) _textures.MarkDrawn(sprite.Texture);
+        MarkDrawn(items, from);
         _textures.EndFrame();
         Remember(list);
         _currentClip = FullTarget;
@@ -163,6 +161,14 @@ public sealed class CanvasRenderer : IDisposable
         _device.ScissorRectangle = FullTarget;
         _measurer?.TrimCaches();
         _textures.EndFrame();
+    }
+
+    // Only what shows counts: a screen left under an opaque one (or a cover at alpha 0) may leave the GPU
+    // even while the frame on top stays the same.
+    private void MarkDrawn(ReadOnlySpan<DrawCommand> items, int from)
+    {
+        for (int i = from; i < items.Length; i++)
+            if (items[i].Sprite is { } sprite && items[i].Color.A > 0f) _textures.MarkDrawn(sprite.Texture);
     }
 
     private static readonly RectF CanvasBounds = new(-CanvasViewport.CanvasWidth / 2f, -CanvasViewport.CanvasHeight / 2f,

@@ -80,6 +80,32 @@ public sealed class PictureSweepTests
         Assert.InRange(frames[2][2], 120, 136);
     }
 
+    [WindowFact]
+    public void A_screen_under_an_opaque_one_leaves_the_gpu_while_the_frame_on_top_stays_the_same()
+    {
+        Texture under = Lazy("under"), top = Lazy("top");
+        var alone = new DrawList();
+        Add(alone, DrawKind.Sprite, under);
+        // The next frame, an opaque screen over it.
+        var list = new DrawList();
+        Add(list, DrawKind.Sprite, under);
+        Add(list, DrawKind.Fill, null, new RectF(-375, -667, 750, 1334));
+        Add(list, DrawKind.Sprite, top);
+        bool shown = false;
+        int held = -1;
+        RenderHarness.Render([alone, list, new DrawList()], (renderer, i) =>
+        {
+            renderer.Textures.Frame = i < 2 ? i : renderer.Textures.IdleFrames + 100;
+            if (i < 2) return;
+            // The same frame again, long after: not drawn, but what it shows still counts as drawn.
+            shown = renderer.ShowsAlready(list);
+            held = renderer.Textures.Held;
+        });
+
+        Assert.True(shown);
+        Assert.Equal(1, held);
+    }
+
     private static byte[] Solid(int pixels, byte r, byte g, byte b, byte a) =>
         Enumerable.Range(0, pixels).SelectMany(_ => new[] { r, g, b, a }).ToArray();
 
