@@ -124,7 +124,8 @@ public sealed class TextureCache : IDisposable
     private Texture2D Upload(int width, int height, byte[] premultiplied)
     {
         var tex = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        tex.SetData(premultiplied);
+        // Into the storage made with the texture: a whole-texture SetData would make the driver allocate it again.
+        tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, width, height), premultiplied, 0, premultiplied.Length);
         HeldBytes += 4L * width * height;
         PeakBytes = Math.Max(PeakBytes, HeldBytes);
         return tex;
