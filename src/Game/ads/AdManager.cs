@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Json;
@@ -86,6 +87,9 @@ public sealed class AdManager : Component
     protected override void OnStarted() => SetShown(false);
 
     protected override void OnFrame() => netManagerInstance?.update();
+
+    // Closed, opened or failed, the node goes for the run; the picture's pixels need not stay with it.
+    protected override void OnDestroyed() => ReleasePicture();
 
     /// <summary>"api/index" beside the content document the game fetches (the embedded server, --content-url, or the settings' address).</summary>
     public static string DefaultEndpoint(GameRuntime rt)
@@ -187,7 +191,8 @@ public sealed class AdManager : Component
     public IEnumerator ShowAd()
     {
         adClicked = false;
-        var request = Rt.Http.Get(new Uri(interstitialAdImageUrl!), TimeSpan.FromSeconds(ImageTimeOut));
+        // Decoded where the download ends, so that the frame only takes the finished picture.
+        var request = Rt.Http.Get(new Uri(interstitialAdImageUrl!), TimeSpan.FromSeconds(ImageTimeOut), prepareBody: Decode);
         yield return request;
 
         // An empty frame fading in would be worse than no ad: a picture that did not come closes it.
@@ -197,7 +202,7 @@ public sealed class AdManager : Component
             CloseVeskAD();
             yield break;
         }
-        var sprite = PictureDecoder.TryDecodeSprite(request.Bytes, "inhouse_ad", out var error);
+        var (sprite, error) = request.Prepared as DecodedPicture ?? Decode(request.Bytes);
         if (sprite == null)
         {
             Rt.Log.Warning("AdManager: the ad picture is not usable (" + error + ")");
@@ -218,6 +223,18 @@ public sealed class AdManager : Component
         SetShown(true);
         Rt.Log.Info("in-house ad shown");
         FadeIn();
+    }
+
+    private sealed record DecodedPicture(Sprite? Sprite, string Error);
+
+    private static DecodedPicture Decode(ReadOnlyMemory<byte> body)
+    {
+        // The reply's own array when it is one whole, rather than a copy of it.
+        var bytes = MemoryMarshal.TryGetArray(body, out var segment) && segment.Offset == 0 && segment.Count == segment.Array!.Length
+            ? segment.Array
+            : body.ToArray();
+        var sprite = PictureDecoder.TryDecodeSprite(bytes, "inhouse_ad", out var error);
+        return new DecodedPicture(sprite, error);
     }
 
     /// <summary>Native size, scaled down only when the picture would not fit the screen.</summary>
@@ -261,6 +278,24 @@ public sealed class AdManager : Component
         FadeOut();
     }
 
+    /// <summary>
+    /// The back key over the promotion: what its close button does, when a tap on that button would reach it.
+    /// True when the key was taken, so that the screen under the promotion stays where it is.
+    /// </summary>
+    public static bool CloseOnBack(GameRuntime rt)
+    {
+        var ad = rt.Tree.FindComponent<AdManager>();
+        if (ad is not { IsDestroyed: false, closeButtonGO: { ActiveInHierarchy: true } button }) return false;
+        var screen = Letterbox.Fit(rt.ScreenSize, Canvas.DefaultReferenceSize).CanvasToScreen(button.Rect.WorldCenter);
+        for (var node = rt.Events.Raycast(screen); node != null; node = node.Parent)
+        {
+            if (node != button) continue;
+            ad.CloseAd();
+            return true;
+        }
+        return false;
+    }
+
     public void FadeIn() => StartRoutine(DoFadeIn());
 
     public void FadeOut() => StartRoutine(DoFadeOut());
@@ -286,6 +321,7 @@ public sealed class AdManager : Component
             yield return null;
         }
         SetShown(false);
+        ReleasePicture();
     }
 
     /// <summary>
@@ -313,6 +349,11 @@ public sealed class AdManager : Component
         for (var n = adImageGO; n != null; n = n.Parent)
             if (n.GetComponent<CanvasGroup>() is { } group) return group;
         return null;
+    }
+
+    private void ReleasePicture()
+    {
+        if (adImage != null) adImage.Sprite = null;
     }
 
     private void SetShown(bool shown)

@@ -44,6 +44,7 @@ public sealed class Header : DialogBase, IBackButton
     /// </summary>
     public void OnPointerClickBtnBack()
     {
+        if (AdManager.CloseOnBack(Rt)) return;
         if (!BackButtonReachable()) return;
         BackCallback?.Invoke();
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Platform;
 using Engine.UI;
 using Game.Ads;
+using Game.Screens;
 using Game.Tests.Support;
 
 namespace Game.Tests.Ads;
@@ -69,6 +70,98 @@ public sealed class InhouseAdTests
         // The title under it takes taps again.
         g.Tap("TopLayer/btn_start");
         Assert.True(g.Until(() => FlowFixture.Current == "PlayLayer", 2));
+    }
+
+    public static TheoryData<string> WaysToClose() => new() { "close button", "Escape" };
+
+    // Escape runs the header's back button in the window; over the promotion it is the promotion's close button.
+    [Theory]
+    [MemberData(nameof(WaysToClose))]
+    public void Escape_closes_the_promotion_as_its_close_button_does_and_leaves_the_title_where_it_is(string way)
+    {
+        using var g = WithAd();
+        g.StartToTitle();
+        Assert.True(g.Until(() => Group(g).Alpha >= 1f, 3), "the ad never faded in");
+
+        if (way == "Escape") g.Node("Header").GetComponent<Header>()!.OnPointerClickBtnBack();
+        else g.Tap("AdCanvas/btn_close");
+        g.Frames(2);
+
+        Assert.True(AdGone(g), way);
+        Assert.Single(g.Log.Lines, "I in-house ad closed");
+        Assert.Equal("TopLayer", FlowFixture.Current);
+        g.Tap("TopLayer/btn_start");
+        Assert.True(g.Until(() => FlowFixture.Current == "PlayLayer", 2), way);
+    }
+
+    [Fact]
+    public void Escape_before_the_picture_is_up_leaves_the_promotion_coming()
+    {
+        using var g = WithAd();
+        g.Http.Silent.Add(PicturePath);
+        g.StartToTitle();
+
+        g.Node("Header").GetComponent<Header>()!.OnPointerClickBtnBack();
+        g.Frames(2);
+
+        Assert.False(AdGone(g));
+        Assert.DoesNotContain("I in-house ad closed", g.Log.Lines);
+    }
+
+    public static TheoryData<string> WaysToEnd() => new() { "close button", "Escape", "tap on the picture" };
+
+    [Theory]
+    [MemberData(nameof(WaysToEnd))]
+    public void A_promotion_that_has_ended_holds_no_picture(string way)
+    {
+        using var g = WithAd();
+        g.StartToTitle();
+        Assert.True(g.Until(() => Group(g).Alpha >= 1f, 3), "the ad never faded in");
+        var ad = g.Node(AdManager.NodeName).GetComponent<AdManager>()!;
+        var picture = Weakly(ad);
+
+        switch (way)
+        {
+            case "Escape": g.Node("Header").GetComponent<Header>()!.OnPointerClickBtnBack(); break;
+            case "close button": g.Tap("AdCanvas/btn_close"); break;
+            default: g.Tap("AdCanvas/AdImage"); break;
+        }
+        g.Seconds(1);
+
+        Assert.True(AdGone(g), way);
+        Assert.Null(ad.adImage!.Sprite);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(picture.IsAlive, "the closed promotion's pixels are still held (" + way + ")");
+    }
+
+    // Apart, so that no local of the test keeps the picture alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly(AdManager ad) => new(ad.adImage!.Sprite!.Texture);
+
+    [Fact]
+    public void The_picture_is_decoded_off_the_frame_that_shows_it()
+    {
+        // The reply is handed in by hand once the title is up, so that only the promotion's own work is counted.
+        using var g = WithAd();
+        g.Http.Silent.Add(Endpoint);
+        g.StartToTitle();
+        var ad = g.Node(AdManager.NodeName).GetComponent<AdManager>()!;
+        // Released from the pool, as a real socket answers: the reply's work is not done on the releasing thread.
+        var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        g.Http.Hold = hold;
+        ad.AdRequestCompletedCallback(Game.Content.NetStatusID.SUCCESS, Reply());
+        g.Frames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hold.SetResult();
+        Assert.True(g.Until(() => g.Node("AdCanvas/AdImage").ActiveSelf, 2), "the ad never came up");
+        long onFrame = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(new Vector2(600, 800), g.Node("AdCanvas/AdImage").Rect.SizeDelta);
+        // Its pixels alone are 600 × 800 × 4 bytes.
+        Assert.True(onFrame < 600 * 800 * 4 / 4, $"the frames allocated {onFrame} bytes: the picture was decoded on them");
     }
 
     [Fact]
