@@ -288,11 +288,11 @@ public sealed class AdManager : Component
         if (ad is not { IsDestroyed: false, closeButtonGO: { ActiveInHierarchy: true } button }) return false;
         var screen = Letterbox.Fit(rt.ScreenSize, Canvas.DefaultReferenceSize).CanvasToScreen(button.Rect.WorldCenter);
         for (var node = rt.Events.Raycast(screen); node != null; node = node.Parent)
-        {
-            if (node != button) continue;
-            ad.CloseAd();
-            return true;
-        }
+            if (node == button)
+            {
+                ad.CloseAd();
+                return true;
+            }
         return false;
     }
 
