@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.InteropServices;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Json;
@@ -191,8 +190,7 @@ public sealed class AdManager : Component
     public IEnumerator ShowAd()
     {
         adClicked = false;
-        // Decoded where the download ends, so that the frame only takes the finished picture.
-        var request = Rt.Http.Get(new Uri(interstitialAdImageUrl!), TimeSpan.FromSeconds(ImageTimeOut), prepareBody: Decode);
+        var request = Rt.Http.Get(new Uri(interstitialAdImageUrl!), TimeSpan.FromSeconds(ImageTimeOut));
         yield return request;
 
         // An empty frame fading in would be worse than no ad: a picture that did not come closes it.
@@ -202,7 +200,16 @@ public sealed class AdManager : Component
             CloseVeskAD();
             yield break;
         }
-        var (sprite, error) = request.Prepared as DecodedPicture ?? Decode(request.Bytes);
+        // Decoded on a worker while the loading screen runs, and taken when the title is up: the picture
+        // arrives long before, so the frames never carry the decoding, and the frame it shows in does not
+        // depend on how fast the worker was (it is waited for if it is not done yet).
+        var bytes = request.Bytes;
+        var decoding = Task.Run(() => Decode(bytes));
+
+        // The promotion goes up over the title, never over the loading screen before it.
+        yield return Wait.Until(() => _game is not { LoadDone: false });
+
+        var (sprite, error) = decoding.Result;
         if (sprite == null)
         {
             Rt.Log.Warning("AdManager: the ad picture is not usable (" + error + ")");
@@ -210,9 +217,6 @@ public sealed class AdManager : Component
             yield break;
         }
         if (adImage == null || adImageGO == null) yield break;
-
-        // The promotion goes up over the title, never over the loading screen before it.
-        yield return Wait.Until(() => _game is not { LoadDone: false });
 
         adImage.Sprite = sprite;
         var canvasSize = Room();
@@ -227,12 +231,8 @@ public sealed class AdManager : Component
 
     private sealed record DecodedPicture(Sprite? Sprite, string Error);
 
-    private static DecodedPicture Decode(ReadOnlyMemory<byte> body)
+    private static DecodedPicture Decode(byte[] bytes)
     {
-        // The reply's own array when it is one whole, rather than a copy of it.
-        var bytes = MemoryMarshal.TryGetArray(body, out var segment) && segment.Offset == 0 && segment.Count == segment.Array!.Length
-            ? segment.Array
-            : body.ToArray();
         var sprite = PictureDecoder.TryDecodeSprite(bytes, "inhouse_ad", out var error);
         return new DecodedPicture(sprite, error);
     }

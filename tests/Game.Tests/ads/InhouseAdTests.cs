@@ -141,27 +141,22 @@ public sealed class InhouseAdTests
     private static WeakReference Weakly(AdManager ad) => new(ad.adImage!.Sprite!.Texture);
 
     [Fact]
-    public void The_picture_is_decoded_off_the_frame_that_shows_it()
+    public void The_picture_is_decoded_off_the_frames_and_still_shows_with_the_title()
     {
-        // The reply is handed in by hand once the title is up, so that only the promotion's own work is counted.
         using var g = WithAd();
-        g.Http.Silent.Add(Endpoint);
-        g.StartToTitle();
-        var ad = g.Node(AdManager.NodeName).GetComponent<AdManager>()!;
-        // Released from the pool, as a real socket answers: the reply's work is not done on the releasing thread.
-        var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        g.Http.Hold = hold;
-        ad.AdRequestCompletedCallback(Game.Content.NetStatusID.SUCCESS, Reply());
-        g.Frames(2);
+        Assert.True(g.Until(() => g.Http.Requests.Any(u => u.AbsolutePath == PicturePath), 1), "the picture was not fetched");
 
+        // The picture lands in these frames, long before the title.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        hold.SetResult();
-        Assert.True(g.Until(() => g.Node("AdCanvas/AdImage").ActiveSelf, 2), "the ad never came up");
-        long onFrame = GC.GetAllocatedBytesForCurrentThread() - before;
+        g.Frames(10);
+        long onFrames = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(g.Game.LoadDone);
 
+        Assert.True(g.Until(() => g.Game.LoadDone, 3), "the title never came");
+        Assert.True(g.Node("AdCanvas/AdImage").ActiveSelf, "the picture was not up in the frame the title came");
         Assert.Equal(new Vector2(600, 800), g.Node("AdCanvas/AdImage").Rect.SizeDelta);
         // Its pixels alone are 600 × 800 × 4 bytes.
-        Assert.True(onFrame < 600 * 800 * 4 / 4, $"the frames allocated {onFrame} bytes: the picture was decoded on them");
+        Assert.True(onFrames < 600 * 800 * 4 / 4, $"the frames allocated {onFrames} bytes: the picture was decoded on them");
     }
 
     [Fact]
