@@ -72,19 +72,36 @@ public sealed class InhouseAdTests
         Assert.True(g.Until(() => FlowFixture.Current == "PlayLayer", 2));
     }
 
-    public static TheoryData<string> WaysToClose() => new() { "close button", "Escape" };
-
-    // Escape runs the header's back button in the window; over the promotion it is the promotion's close button.
-    [Theory]
-    [MemberData(nameof(WaysToClose))]
-    public void Escape_closes_the_promotion_as_its_close_button_does_and_leaves_the_title_where_it_is(string way)
+    /// <summary>The promotion up over the title, faded in.</summary>
+    private static GameHarness Shown()
     {
-        using var g = WithAd();
+        var g = WithAd();
         g.StartToTitle();
         Assert.True(g.Until(() => Group(g).Alpha >= 1f, 3), "the ad never faded in");
+        return g;
+    }
 
-        if (way == "Escape") g.Node("Header").GetComponent<Header>()!.OnPointerClickBtnBack();
-        else g.Tap("AdCanvas/btn_close");
+    // Escape runs the header's back button in the window.
+    private static void Escape(GameHarness g) => g.Node("Header").GetComponent<Header>()!.OnPointerClickBtnBack();
+
+    private static void End(GameHarness g, string way)
+    {
+        switch (way)
+        {
+            case "Escape": Escape(g); break;
+            case "close button": g.Tap("AdCanvas/btn_close"); break;
+            default: g.Tap("AdCanvas/AdImage"); break;
+        }
+    }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("Escape")]
+    public void Escape_closes_the_promotion_as_its_close_button_does_and_leaves_the_title_where_it_is(string way)
+    {
+        using var g = Shown();
+
+        End(g, way);
         g.Frames(2);
 
         Assert.True(AdGone(g), way);
@@ -101,31 +118,24 @@ public sealed class InhouseAdTests
         g.Http.Silent.Add(PicturePath);
         g.StartToTitle();
 
-        g.Node("Header").GetComponent<Header>()!.OnPointerClickBtnBack();
+        Escape(g);
         g.Frames(2);
 
         Assert.False(AdGone(g));
         Assert.DoesNotContain("I in-house ad closed", g.Log.Lines);
     }
 
-    public static TheoryData<string> WaysToEnd() => new() { "close button", "Escape", "tap on the picture" };
-
     [Theory]
-    [MemberData(nameof(WaysToEnd))]
+    [InlineData("close button")]
+    [InlineData("Escape")]
+    [InlineData("tap on the picture")]
     public void A_promotion_that_has_ended_holds_no_picture(string way)
     {
-        using var g = WithAd();
-        g.StartToTitle();
-        Assert.True(g.Until(() => Group(g).Alpha >= 1f, 3), "the ad never faded in");
+        using var g = Shown();
         var ad = g.Node(AdManager.NodeName).GetComponent<AdManager>()!;
         var picture = Weakly(ad);
 
-        switch (way)
-        {
-            case "Escape": g.Node("Header").GetComponent<Header>()!.OnPointerClickBtnBack(); break;
-            case "close button": g.Tap("AdCanvas/btn_close"); break;
-            default: g.Tap("AdCanvas/AdImage"); break;
-        }
+        End(g, way);
         g.Seconds(1);
 
         Assert.True(AdGone(g), way);
