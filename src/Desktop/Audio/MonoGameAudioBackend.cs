@@ -25,11 +25,16 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         {
             if (clip.DeviceHandle is not SoundEffect effect || effect.IsDisposed)
             {
-                var bytes = new byte[clip.Samples.Length * 2];
-                Buffer.BlockCopy(clip.Samples, 0, bytes, 0, bytes.Length);
-                effect = new SoundEffect(bytes, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                if (clip.Pcm() is not { } pcm)
+                {
+                    _log.Error($"cannot play '{clip.Name}': its samples cannot be read again");
+                    return null;
+                }
+                effect = new SoundEffect(pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
                 clip.DeviceHandle = effect;
                 _effects.Add(effect);
+                // The sound library keeps its own copy of the samples from here on.
+                clip.ReleasePcm();
             }
             var instance = effect.CreateInstance();
             instance.IsLooped = loop;

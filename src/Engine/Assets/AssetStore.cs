@@ -88,11 +88,30 @@ public sealed class AssetStore
         var bytes = ReadBytes(path, ".wav");
         if (bytes != null)
         {
-            if (!WavDecoder.TryDecode(bytes, path, out clip, out var error))
+            if (!WavDecoder.TryDecode(bytes, path, () => DecodeClipAgain(path, clip!), out clip, out var error))
                 Log.Warning($"asset unreadable: {path}.wav: {error}");
         }
         _clips[path] = clip;
         return clip;
+    }
+
+    // A clip lets its samples go once the sound device has its own copy; this brings them back from the
+    // file when the device's copy is gone. A file that changed meanwhile is refused, so the clip's length holds.
+    private byte[]? DecodeClipAgain(string path, AudioClip clip)
+    {
+        var bytes = ReadBytes(path, ".wav");
+        if (bytes == null) return null;
+        if (!WavDecoder.TryDecode(bytes, path, null, out var again, out var error))
+        {
+            Log.Warning($"asset unreadable: {path}.wav: {error}");
+            return null;
+        }
+        if ((again!.SampleRate, again.Channels, again.SampleCount) != (clip.SampleRate, clip.Channels, clip.SampleCount))
+        {
+            Log.Warning($"asset changed while the game runs: {path}.wav");
+            return null;
+        }
+        return again.Pcm();
     }
 
     /// <summary>The text of "&lt;path&gt;.json", else "&lt;path&gt;.txt"; null when neither exists.</summary>

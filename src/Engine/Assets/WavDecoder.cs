@@ -10,7 +10,8 @@ internal static class WavDecoder
     private const ushort FormatPcm = 1;
     private const ushort FormatExtensible = 0xFFFE;
 
-    public static bool TryDecode(ReadOnlySpan<byte> file, string name, out AudioClip? clip, out string? error)
+    /// <param name="decodeAgain">Handed to the clip, so it can let its samples go once the host holds a copy.</param>
+    public static bool TryDecode(ReadOnlySpan<byte> file, string name, Func<byte[]?>? decodeAgain, out AudioClip? clip, out string? error)
     {
         clip = null;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
@@ -62,21 +63,23 @@ internal static class WavDecoder
 
         int bytesPerSample = bits / 8;
         int frames = data.Length / (bytesPerSample * channels);
-        var samples = new short[frames * channels];
+        // Straight into the bytes the sound device takes, so there is no second copy to make on first play.
+        var pcm = new byte[frames * channels * 2];
+        var samples = MemoryMarshal.Cast<byte, short>(pcm.AsSpan());
         if (bits == 8)
         {
             for (int i = 0; i < samples.Length; i++) samples[i] = (short)((data[i] - 128) << 8);
         }
         else if (BitConverter.IsLittleEndian)
         {
-            MemoryMarshal.Cast<byte, short>(data[..(samples.Length * 2)]).CopyTo(samples);
+            data[..pcm.Length].CopyTo(pcm);
         }
         else
         {
             for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
         }
 
-        clip = new AudioClip(name, sampleRate, channels, samples);
+        clip = new AudioClip(name, sampleRate, channels, pcm, decodeAgain);
         error = null;
         return true;
     }

@@ -31,7 +31,10 @@ public sealed class SdkCanvas
         runtime.Tree.AddRoot(Root);
     }
 
-    public static SdkCanvas Of(GameRuntime runtime) => runtime.GetOrAddService(() => new SdkCanvas(runtime));
+    // Asked for every frame: the look-up must not make a closure once the canvas exists.
+    public static SdkCanvas Of(GameRuntime runtime) => runtime.GetService<SdkCanvas>() ?? Make(runtime);
+
+    private static SdkCanvas Make(GameRuntime runtime) => runtime.GetOrAddService(() => new SdkCanvas(runtime));
 
     public GameRuntime Runtime { get; }
     public Node Root { get; }

@@ -45,4 +45,36 @@ public class MonoGameAudioBackendTests
         Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void A_clip_holds_no_samples_once_its_effect_is_made_and_plays_again_after_the_effect_is_gone()
+    {
+        var tone = Tone("se_tap");
+        int decoded = 0;
+        byte[] Decode() { decoded++; return tone.Pcm()!.ToArray(); }
+        var clip = new AudioClip("se_tap", 44100, 1, Decode(), Decode);
+
+        using (var backend = new MonoGameAudioBackend(new MemoryLog()))
+        {
+            if (backend.Play(clip, loop: false, volume: 1) == null)
+            {
+                // Silent machine: nothing was handed over, so the samples stay.
+                Assert.True(backend.IsSilent);
+                Assert.True(clip.HasPcm);
+                return;
+            }
+            Assert.False(clip.HasPcm);
+            Assert.Equal(0.1f, clip.Length, 3);
+            Assert.NotNull(backend.Play(clip, loop: false, volume: 1));
+            Assert.Equal(1, decoded);
+        }
+
+        // The first backend disposed the effect with itself; the next one decodes the clip again.
+        var log = new MemoryLog();
+        using var next = new MonoGameAudioBackend(log);
+        Assert.NotNull(next.Play(clip, loop: false, volume: 1));
+        Assert.Equal(2, decoded);
+        Assert.False(clip.HasPcm);
+        Assert.Empty(log.Errors);
+    }
 }

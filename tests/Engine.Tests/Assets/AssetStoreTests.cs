@@ -267,6 +267,41 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
+    [Fact]
+    public void A_clip_that_let_its_samples_go_decodes_them_again_from_its_file_or_refuses_a_changed_or_missing_one()
+    {
+        Put("sound/se.wav", TestFiles.Wav(1, 1, 8000, 16, [1, 0, 2, 0, 3, 0]));
+        Put("sound/bgm.wav", TestFiles.Wav(1, 1, 8000, 16, [1, 0, 2, 0]));
+        Put("sound/gone.wav", TestFiles.Wav(1, 1, 8000, 16, [1, 0]));
+        var se = _store.LoadClip("sound/se")!;
+        var bgm = _store.LoadClip("sound/bgm")!;
+        var gone = _store.LoadClip("sound/gone")!;
+        foreach (var clip in new[] { se, bgm, gone }) clip.ReleasePcm();
+        Assert.False(se.HasPcm);
+        Assert.Equal(3f / 8000, se.Length, 6);
+
+        Assert.Equal(new short[] { 1, 2, 3 }, se.Samples);
+        Assert.True(se.HasPcm);
+        Assert.Empty(_log.Lines);
+
+        Put("sound/bgm.wav", TestFiles.Wav(1, 1, 8000, 16, [1, 0, 2, 0, 3, 0]));
+        File.Delete(Path.Combine(_root, "sound/gone.wav"));
+        Assert.Null(bgm.Pcm());
+        Assert.Null(gone.Pcm());
+        Assert.Equal(2f / 8000, bgm.Length, 6);
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.Contains("sound/bgm.wav", _log.Lines[0]);
+        Assert.Contains("sound/gone.wav", _log.Lines[1]);
+    }
+
+    [Fact]
+    public void A_clip_made_from_samples_in_memory_keeps_them()
+    {
+        var clip = new Engine.Audio.AudioClip("tone", 8000, 1, [5, 6]);
+        clip.ReleasePcm();
+        Assert.Equal(new short[] { 5, 6 }, clip.Samples);
+    }
+
     [Theory]
     [InlineData(3, 1, 32, "encoding")]
     [InlineData(1, 6, 16, "channel")]
