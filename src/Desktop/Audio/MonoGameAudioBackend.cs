@@ -30,11 +30,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend
                     _log.Error($"cannot play '{clip.Name}': its samples cannot be read again");
                     return null;
                 }
-                effect = new SoundEffect(pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                try
+                {
+                    effect = new SoundEffect(pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                }
+                finally
+                {
+                    // The sound library keeps its own copy from here on, and a machine without sound needs none.
+                    clip.ReleasePcm();
+                }
                 clip.DeviceHandle = effect;
                 _effects.Add(effect);
-                // The sound library keeps its own copy of the samples from here on.
-                clip.ReleasePcm();
             }
             var instance = effect.CreateInstance();
             instance.IsLooped = loop;

@@ -80,7 +80,11 @@ public sealed class AssetStore
         }
     }
 
-    /// <summary>A WAV clip; null (and one log line) when it is missing or in a format other than 8- or 16-bit PCM.</summary>
+    /// <summary>
+    /// A WAV clip; null (and one log line) when it is missing or in a format other than 8- or 16-bit PCM.
+    /// Only the format is read here: the samples are decoded from the file when a sound device asks for them,
+    /// so a silent machine never holds them and a device that keeps its own copy lets them go again.
+    /// </summary>
     public AudioClip? LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var cached)) return cached;
@@ -88,30 +92,31 @@ public sealed class AssetStore
         var bytes = ReadBytes(path, ".wav");
         if (bytes != null)
         {
-            if (!WavDecoder.TryDecode(bytes, path, () => DecodeClipAgain(path, clip!), out clip, out var error))
+            if (WavDecoder.TryRead(bytes, decode: false, out var format, out _, out var error))
+                clip = new AudioClip(path, format.SampleRate, format.Channels, format.SampleCount, () => DecodeClip(path, format));
+            else
                 Log.Warning($"asset unreadable: {path}.wav: {error}");
         }
         _clips[path] = clip;
         return clip;
     }
 
-    // A clip lets its samples go once the sound device has its own copy; this brings them back from the
-    // file when the device's copy is gone. A file that changed meanwhile is refused, so the clip's length holds.
-    private byte[]? DecodeClipAgain(string path, AudioClip clip)
+    // A file that changed since it was loaded is refused, so the clip's length holds.
+    private byte[]? DecodeClip(string path, WavFormat loaded)
     {
         var bytes = ReadBytes(path, ".wav");
         if (bytes == null) return null;
-        if (!WavDecoder.TryDecode(bytes, path, null, out var again, out var error))
+        if (!WavDecoder.TryRead(bytes, decode: true, out var format, out var pcm, out var error))
         {
             Log.Warning($"asset unreadable: {path}.wav: {error}");
             return null;
         }
-        if ((again!.SampleRate, again.Channels, again.SampleCount) != (clip.SampleRate, clip.Channels, clip.SampleCount))
+        if (format != loaded)
         {
             Log.Warning($"asset changed while the game runs: {path}.wav");
             return null;
         }
-        return again.Pcm();
+        return pcm;
     }
 
     /// <summary>The text of "&lt;path&gt;.json", else "&lt;path&gt;.txt"; null when neither exists.</summary>

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using Engine.Audio;
 
 namespace Engine.Assets;
 
@@ -10,10 +9,11 @@ internal static class WavDecoder
     private const ushort FormatPcm = 1;
     private const ushort FormatExtensible = 0xFFFE;
 
-    /// <param name="decodeAgain">Handed to the clip, so it can let its samples go once the host holds a copy.</param>
-    public static bool TryDecode(ReadOnlySpan<byte> file, string name, Func<byte[]?>? decodeAgain, out AudioClip? clip, out string? error)
+    /// <summary>Reads the format and the length; with <paramref name="decode"/> also the samples, as 16-bit bytes.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> file, bool decode, out WavFormat format, out byte[]? pcm, out string? error)
     {
-        clip = null;
+        format = default;
+        pcm = null;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             error = "not a RIFF WAVE file";
@@ -22,7 +22,7 @@ internal static class WavDecoder
 
         int pos = 12;
         bool haveFormat = false;
-        ushort format = 0, channels = 0, bits = 0;
+        ushort encoding = 0, channels = 0, bits = 0;
         int sampleRate = 0;
         ReadOnlySpan<byte> data = default;
         bool haveData = false;
@@ -37,12 +37,12 @@ internal static class WavDecoder
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16) { error = "format chunk too short"; return false; }
-                format = BinaryPrimitives.ReadUInt16LittleEndian(body);
+                encoding = BinaryPrimitives.ReadUInt16LittleEndian(body);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
                 sampleRate = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32LittleEndian(body[4..]));
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
-                if (format == FormatExtensible && size >= 26)
-                    format = BinaryPrimitives.ReadUInt16LittleEndian(body[24..]);
+                if (encoding == FormatExtensible && size >= 26)
+                    encoding = BinaryPrimitives.ReadUInt16LittleEndian(body[24..]);
                 haveFormat = true;
             }
             else if (id.SequenceEqual("data"u8))
@@ -56,15 +56,19 @@ internal static class WavDecoder
 
         if (!haveFormat) { error = "no format chunk"; return false; }
         if (!haveData) { error = "no data chunk"; return false; }
-        if (format != FormatPcm) { error = $"unsupported encoding {format} (only integer PCM)"; return false; }
+        if (encoding != FormatPcm) { error = $"unsupported encoding {encoding} (only integer PCM)"; return false; }
         if (channels is not (1 or 2)) { error = $"unsupported channel count {channels}"; return false; }
         if (bits is not (8 or 16)) { error = $"unsupported sample size {bits} bits"; return false; }
         if (sampleRate <= 0) { error = "sample rate is zero"; return false; }
 
         int bytesPerSample = bits / 8;
         int frames = data.Length / (bytesPerSample * channels);
+        format = new WavFormat(sampleRate, channels, frames * channels);
+        error = null;
+        if (!decode) return true;
+
         // Straight into the bytes the sound device takes, so there is no second copy to make on first play.
-        var pcm = new byte[frames * channels * 2];
+        pcm = new byte[frames * channels * 2];
         var samples = MemoryMarshal.Cast<byte, short>(pcm.AsSpan());
         if (bits == 8)
         {
@@ -79,8 +83,9 @@ internal static class WavDecoder
             for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
         }
 
-        clip = new AudioClip(name, sampleRate, channels, pcm, decodeAgain);
-        error = null;
         return true;
     }
 }
+
+/// <param name="SampleCount">Samples over all channels.</param>
+internal readonly record struct WavFormat(int SampleRate, int Channels, int SampleCount);

@@ -52,15 +52,17 @@ public class MonoGameAudioBackendTests
         var tone = Tone("se_tap");
         int decoded = 0;
         byte[] Decode() { decoded++; return tone.Pcm()!.ToArray(); }
-        var clip = new AudioClip("se_tap", 44100, 1, Decode(), Decode);
+        var clip = new AudioClip("se_tap", 44100, 1, tone.SampleCount, Decode);
 
         using (var backend = new MonoGameAudioBackend(new MemoryLog()))
         {
             if (backend.Play(clip, loop: false, volume: 1) == null)
             {
-                // Silent machine: nothing was handed over, so the samples stay.
+                // Silent machine: the samples of the one attempt are let go, and none are decoded after it.
                 Assert.True(backend.IsSilent);
-                Assert.True(clip.HasPcm);
+                Assert.Null(backend.Play(clip, loop: false, volume: 1));
+                Assert.False(clip.HasPcm);
+                Assert.Equal(1, decoded);
                 return;
             }
             Assert.False(clip.HasPcm);

@@ -268,7 +268,7 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_clip_that_let_its_samples_go_decodes_them_again_from_its_file_or_refuses_a_changed_or_missing_one()
+    public void A_clip_decodes_its_samples_from_its_file_when_asked_and_again_after_letting_them_go_or_refuses_a_changed_or_missing_one()
     {
         Put("sound/se.wav", TestFiles.Wav(1, 1, 8000, 16, [1, 0, 2, 0, 3, 0]));
         Put("sound/bgm.wav", TestFiles.Wav(1, 1, 8000, 16, [1, 0, 2, 0]));
@@ -276,12 +276,14 @@ public sealed class AssetStoreTests : IDisposable
         var se = _store.LoadClip("sound/se")!;
         var bgm = _store.LoadClip("sound/bgm")!;
         var gone = _store.LoadClip("sound/gone")!;
-        foreach (var clip in new[] { se, bgm, gone }) clip.ReleasePcm();
         Assert.False(se.HasPcm);
         Assert.Equal(3f / 8000, se.Length, 6);
 
         Assert.Equal(new short[] { 1, 2, 3 }, se.Samples);
         Assert.True(se.HasPcm);
+        se.ReleasePcm();
+        Assert.False(se.HasPcm);
+        Assert.Equal(new short[] { 1, 2, 3 }, se.Samples);
         Assert.Empty(_log.Lines);
 
         Put("sound/bgm.wav", TestFiles.Wav(1, 1, 8000, 16, [1, 0, 2, 0, 3, 0]));
