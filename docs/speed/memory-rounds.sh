@@ -11,18 +11,7 @@
 # The VAR=VALUE settings are given to that variant's game (and so to its content server) only, never to the
 # floor. Each variant first runs 1 s in a data folder of its own (its certificate, save and start-up profiles);
 # every measured run starts from a copy of that folder. Everything is written under a temporary folder.
-set -euo pipefail
-cd "$(dirname "$0")/../.."
-if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"; fi
-export ALSOFT_DRIVERS=null
-rounds=$1; shift
-floor=${FLOOR:-}
-if [ -z "$floor" ]; then
-  BUILD_SLOT=${BUILD_SLOT:-speedfloor} dotnet build tools/Floor -c Release -v quiet -nologo >/dev/null
-  floor=/tmp/vbuild/${BUILD_SLOT:-speedfloor}/Floor/bin/Release/net10.0
-fi
-work=$(mktemp -d /tmp/memory-rounds-XXXXXX)
-trap 'rm -rf "$work"' EXIT
+source "$(dirname "$0")/rounds-setup.sh"
 
 # Runs variant $1 (NAME=DIR[,VAR=VALUE...]) with the game's arguments after it.
 play() {
