@@ -57,9 +57,15 @@ public static class PictureDecoder
         }
         catch (Exception e)
         {
-            // The decoder reports a broken file with a bare Exception.
-            error = e.Message;
+            // The decoder reports a broken file with a bare Exception, at times with a message of NULs.
+            error = Readable(e.Message);
             return null;
         }
+    }
+
+    private static string Readable(string message)
+    {
+        var text = new string(message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        return text.Length > 0 ? text : "the picture's data is broken";
     }
 }

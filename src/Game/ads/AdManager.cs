@@ -87,6 +87,9 @@ public sealed class AdManager : Component
 
     protected override void OnFrame() => netManagerInstance?.update();
 
+    // Closed, opened or failed, the node goes for the run; the picture's pixels need not stay with it.
+    protected override void OnDestroyed() => ReleasePicture();
+
     /// <summary>"api/index" beside the content document the game fetches (the embedded server, --content-url, or the settings' address).</summary>
     public static string DefaultEndpoint(GameRuntime rt)
     {
@@ -197,7 +200,16 @@ public sealed class AdManager : Component
             CloseVeskAD();
             yield break;
         }
-        var sprite = PictureDecoder.TryDecodeSprite(request.Bytes, "inhouse_ad", out var error);
+        // Decoded on a worker while the loading screen runs, and taken when the title is up: the picture
+        // arrives long before, so the frames never carry the decoding, and the frame it shows in does not
+        // depend on how fast the worker was (it is waited for if it is not done yet).
+        var bytes = request.Bytes;
+        var decoding = Task.Run(() => Decode(bytes));
+
+        // The promotion goes up over the title, never over the loading screen before it.
+        yield return Wait.Until(() => _game is not { LoadDone: false });
+
+        var (sprite, error) = decoding.Result;
         if (sprite == null)
         {
             Rt.Log.Warning("AdManager: the ad picture is not usable (" + error + ")");
@@ -205,9 +217,6 @@ public sealed class AdManager : Component
             yield break;
         }
         if (adImage == null || adImageGO == null) yield break;
-
-        // The promotion goes up over the title, never over the loading screen before it.
-        yield return Wait.Until(() => _game is not { LoadDone: false });
 
         adImage.Sprite = sprite;
         var canvasSize = Room();
@@ -218,6 +227,14 @@ public sealed class AdManager : Component
         SetShown(true);
         Rt.Log.Info("in-house ad shown");
         FadeIn();
+    }
+
+    private sealed record DecodedPicture(Sprite? Sprite, string Error);
+
+    private static DecodedPicture Decode(byte[] bytes)
+    {
+        var sprite = PictureDecoder.TryDecodeSprite(bytes, "inhouse_ad", out var error);
+        return new DecodedPicture(sprite, error);
     }
 
     /// <summary>Native size, scaled down only when the picture would not fit the screen.</summary>
@@ -261,6 +278,24 @@ public sealed class AdManager : Component
         FadeOut();
     }
 
+    /// <summary>
+    /// The back key over the promotion: what its close button does, when a tap on that button would reach it.
+    /// True when the key was taken, so that the screen under the promotion stays where it is.
+    /// </summary>
+    public static bool CloseOnBack(GameRuntime rt)
+    {
+        var ad = rt.Tree.FindComponent<AdManager>();
+        if (ad is not { IsDestroyed: false, closeButtonGO: { ActiveInHierarchy: true } button }) return false;
+        var screen = Letterbox.Fit(rt.ScreenSize, Canvas.DefaultReferenceSize).CanvasToScreen(button.Rect.WorldCenter);
+        for (var node = rt.Events.Raycast(screen); node != null; node = node.Parent)
+            if (node == button)
+            {
+                ad.CloseAd();
+                return true;
+            }
+        return false;
+    }
+
     public void FadeIn() => StartRoutine(DoFadeIn());
 
     public void FadeOut() => StartRoutine(DoFadeOut());
@@ -286,6 +321,7 @@ public sealed class AdManager : Component
             yield return null;
         }
         SetShown(false);
+        ReleasePicture();
     }
 
     /// <summary>
@@ -313,6 +349,11 @@ public sealed class AdManager : Component
         for (var n = adImageGO; n != null; n = n.Parent)
             if (n.GetComponent<CanvasGroup>() is { } group) return group;
         return null;
+    }
+
+    private void ReleasePicture()
+    {
+        if (adImage != null) adImage.Sprite = null;
     }
 
     private void SetShown(bool shown)

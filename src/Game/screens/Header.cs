@@ -40,10 +40,12 @@ public sealed class Header : DialogBase, IBackButton
 
     /// <summary>
     /// Also what the back key runs, so it goes on only when a tap on the back button would reach it: a dialog,
-    /// a trap or an ad over the button keeps the screen under it where it is.
+    /// a trap or an ad over the button keeps the screen under it where it is. Over the in-house promotion the
+    /// key closes it, as its close button does.
     /// </summary>
     public void OnPointerClickBtnBack()
     {
+        if (AdManager.CloseOnBack(Rt)) return;
         if (!BackButtonReachable()) return;
         BackCallback?.Invoke();
     }

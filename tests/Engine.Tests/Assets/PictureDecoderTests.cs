@@ -24,12 +24,17 @@ public sealed class PictureDecoderTests
         // The header claims 5000 pixels across; the file itself stays tiny.
         BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 5000);
         var truncated = Red2x1[..40];
+        // Cut inside its pixel data: the decoder's own message for it is not text.
+        var noise = new byte[64 * 64 * 4];
+        new Random(5).NextBytes(noise);
+        var pixels = TestFiles.Png(64, 64, noise);
         return new TheoryData<string, byte[]>
         {
             { "empty", [] },
             { "text", "<html>not found</html>"u8.ToArray() },
             { "too many pixels", huge },
             { "cut short", truncated },
+            { "cut inside the pixels", pixels[..(pixels.Length / 2)] },
             { "too many bytes", new byte[PictureDecoder.MaxBytes + 1] },
         };
     }
@@ -42,5 +47,7 @@ public sealed class PictureDecoderTests
 
         Assert.Null(sprite);
         Assert.False(string.IsNullOrEmpty(error), what);
+        // The reason goes into the log as a line of text.
+        Assert.DoesNotContain(error, char.IsControl);
     }
 }

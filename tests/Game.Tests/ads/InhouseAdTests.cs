@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Platform;
 using Engine.UI;
 using Game.Ads;
+using Game.Screens;
 using Game.Tests.Support;
 
 namespace Game.Tests.Ads;
@@ -69,6 +70,103 @@ public sealed class InhouseAdTests
         // The title under it takes taps again.
         g.Tap("TopLayer/btn_start");
         Assert.True(g.Until(() => FlowFixture.Current == "PlayLayer", 2));
+    }
+
+    /// <summary>The promotion up over the title, faded in.</summary>
+    private static GameHarness Shown()
+    {
+        var g = WithAd();
+        g.StartToTitle();
+        Assert.True(g.Until(() => Group(g).Alpha >= 1f, 3), "the ad never faded in");
+        return g;
+    }
+
+    // Escape runs the header's back button in the window.
+    private static void Escape(GameHarness g) => g.Node("Header").GetComponent<Header>()!.OnPointerClickBtnBack();
+
+    private static void End(GameHarness g, string way)
+    {
+        switch (way)
+        {
+            case "Escape": Escape(g); break;
+            case "close button": g.Tap("AdCanvas/btn_close"); break;
+            default: g.Tap("AdCanvas/AdImage"); break;
+        }
+    }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("Escape")]
+    public void Escape_closes_the_promotion_as_its_close_button_does_and_leaves_the_title_where_it_is(string way)
+    {
+        using var g = Shown();
+
+        End(g, way);
+        g.Frames(2);
+
+        Assert.True(AdGone(g), way);
+        Assert.Single(g.Log.Lines, "I in-house ad closed");
+        Assert.Equal("TopLayer", FlowFixture.Current);
+        g.Tap("TopLayer/btn_start");
+        Assert.True(g.Until(() => FlowFixture.Current == "PlayLayer", 2), way);
+    }
+
+    [Fact]
+    public void Escape_before_the_picture_is_up_leaves_the_promotion_coming()
+    {
+        using var g = WithAd();
+        g.Http.Silent.Add(PicturePath);
+        g.StartToTitle();
+
+        Escape(g);
+        g.Frames(2);
+
+        Assert.False(AdGone(g));
+        Assert.DoesNotContain("I in-house ad closed", g.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("Escape")]
+    [InlineData("tap on the picture")]
+    public void A_promotion_that_has_ended_holds_no_picture(string way)
+    {
+        using var g = Shown();
+        var ad = g.Node(AdManager.NodeName).GetComponent<AdManager>()!;
+        var picture = Weakly(ad);
+
+        End(g, way);
+        g.Seconds(1);
+
+        Assert.True(AdGone(g), way);
+        Assert.Null(ad.adImage!.Sprite);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(picture.IsAlive, "the closed promotion's pixels are still held (" + way + ")");
+    }
+
+    // Apart, so that no local of the test keeps the picture alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Weakly(AdManager ad) => new(ad.adImage!.Sprite!.Texture);
+
+    [Fact]
+    public void The_picture_is_decoded_off_the_frames_and_still_shows_with_the_title()
+    {
+        using var g = WithAd();
+        Assert.True(g.Until(() => g.Http.Requests.Any(u => u.AbsolutePath == PicturePath), 1), "the picture was not fetched");
+
+        // The picture lands in these frames, long before the title.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Frames(10);
+        long onFrames = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(g.Game.LoadDone);
+
+        Assert.True(g.Until(() => g.Game.LoadDone, 3), "the title never came");
+        Assert.True(g.Node("AdCanvas/AdImage").ActiveSelf, "the picture was not up in the frame the title came");
+        Assert.Equal(new Vector2(600, 800), g.Node("AdCanvas/AdImage").Rect.SizeDelta);
+        // Its pixels alone are 600 × 800 × 4 bytes.
+        Assert.True(onFrames < 600 * 800 * 4 / 4, $"the frames allocated {onFrames} bytes: the picture was decoded on them");
     }
 
     [Fact]
