@@ -24,6 +24,9 @@ for rid in "${rids[@]}"; do
   dotnet publish src/Desktop -p:PublishProfile="$rid" -nologo -v quiet
   # Players need no debug symbols, and the game starts its content server as itself again, not as a program of its own.
   rm -f "$out"/*.pdb "$out"/ContentServer "$out"/ContentServer.exe "$out"/ContentServer.deps.json "$out"/ContentServer.runtimeconfig.json
+  # The first start after an install or an update gets the head start of start-up profiles recorded by this
+  # very build; only a build this machine can run can record them (the others start without, as before).
+  if [ "$rid" = linux-x64 ] && [ "$(uname -sm)" = "Linux x86_64" ]; then tools/record-jit-profiles.sh "$out"; fi
   archive=publish/murder-puzzle-$version-$rid
   rm -f "$archive".tar.gz "$archive".zip
   if [[ $rid == win-* ]] && command -v zip >/dev/null 2>&1; then

@@ -7,7 +7,9 @@
 #
 # Each build first runs 2.5 s once in a data folder of its own (its certificate, save and start-up profile);
 # every timed run starts from a copy of that folder. NOPROFILE=1 removes the start-up profiles from it, as
-# at the first start after an install or an update. FLOOR defaults to a Release build of tools/Floor.
+# at the first start after an install or an update: a build with profiles of its own beside the executable
+# (tools/record-jit-profiles.sh, as tools/publish.sh ships them) then starts with those, one without has
+# none. FLOOR defaults to a Release build of tools/Floor.
 # Everything is written under a temporary folder.
 source "$(dirname "$0")/rounds-setup.sh"
 

@@ -94,7 +94,7 @@ public static class ContentServerChild
             return false;
         }
         error = null;
-        options = new ContentServerOptions { ContentDir = Path.GetFullPath(contentDir), DataDir = Path.GetFullPath(dataDir), Port = port.Value, Log = log };
+        options = new ContentServerOptions { ContentDir = Path.GetFullPath(contentDir), DataDir = Path.GetFullPath(dataDir), Port = port.Value, Log = log, WarmUp = true };
         return true;
     }
 

@@ -24,11 +24,13 @@ public sealed class ContentServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly X509Certificate2 _serverCertificate;
     private readonly ContentFileProvider? _files;
+    private readonly Task _warmUp;
     private int _stopped;
 
-    private ContentServerHost(WebApplication app, X509Certificate2 serverCertificate, ContentFileProvider? files, Uri baseUrl)
+    private ContentServerHost(WebApplication app, X509Certificate2 serverCertificate, ContentFileProvider? files, Uri baseUrl, Task warmUp)
     {
         _app = app;
+        _warmUp = warmUp;
         _serverCertificate = serverCertificate;
         _files = files;
         BaseUrl = baseUrl;
@@ -46,29 +48,39 @@ public sealed class ContentServerHost : IAsyncDisposable
     {
         ILogSink log = options.Log ?? new ConsoleLog();
         string contentDir = Path.GetFullPath(options.ContentDir);
-        X509Certificate2 certificate = ServerCertificateStore.LoadOrCreate(options.DataDir, log, options.Time ?? TimeProvider.System);
+        // The certificate is read (or made) while the web host is built: it is needed only once the host starts.
+        Task<X509Certificate2> loading = Task.Run(() => ServerCertificateStore.LoadOrCreate(options.DataDir, log, options.Time ?? TimeProvider.System));
+        Task warmUp = options.WarmUp
+            ? loading.ContinueWith(loaded => ServerWarmUp.Start(loaded.Result, contentDir), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default).Unwrap()
+            : Task.CompletedTask;
 
         ContentFileProvider? files = null;
         if (Directory.Exists(contentDir)) files = new ContentFileProvider(contentDir);
         else log.Warning($"content server: content folder {contentDir} does not exist; every file will be 404");
 
         WebApplication? app = null;
+        X509Certificate2 certificate;
         try
         {
-            app = Build(options.Port, certificate, contentDir, files, log, options.Time);
+            app = Build(options.Port, loading, contentDir, files, log, options.Time);
+            certificate = await loading.ConfigureAwait(false);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
         }
         catch
         {
             if (app != null) await app.DisposeAsync().ConfigureAwait(false);
             files?.Dispose();
-            certificate.Dispose();
+            if (loading.IsCompletedSuccessfully)
+            {
+                await warmUp.ConfigureAwait(false);
+                loading.Result.Dispose();
+            }
             throw;
         }
 
         Uri baseUrl = BoundAddress(app);
         log.Info($"content server: serving {contentDir} at {baseUrl}");
-        return new ContentServerHost(app, certificate, files, baseUrl);
+        return new ContentServerHost(app, certificate, files, baseUrl, warmUp);
     }
 
     public async Task StopAsync(CancellationToken cancellationToken = default)
@@ -82,6 +94,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         await StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         _files?.Dispose();
+        await _warmUp.ConfigureAwait(false);
         // Certificate stays usable: clients that pinned it may outlive the server by a few frames at shutdown.
         _serverCertificate.Dispose();
     }
@@ -91,7 +104,7 @@ public sealed class ContentServerHost : IAsyncDisposable
 
     public static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(5);
 
-    private static WebApplication Build(int port, X509Certificate2 certificate, string contentDir, ContentFileProvider? files, ILogSink log, TimeProvider? time)
+    private static WebApplication Build(int port, Task<X509Certificate2> certificate, string contentDir, ContentFileProvider? files, ILogSink log, TimeProvider? time)
     {
         // The empty builder reads no appsettings and no ASPNETCORE_ variables: nothing outside these options moves the server.
         WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
@@ -122,7 +135,8 @@ public sealed class ContentServerHost : IAsyncDisposable
                 listen.Protocols = HttpProtocols.Http1AndHttp2;
                 listen.UseHttps(new HttpsConnectionAdapterOptions
                 {
-                    ServerCertificate = certificate,
+                    // Read when the host starts, after the certificate has been awaited.
+                    ServerCertificate = certificate.Result,
                     SslProtocols = SslProtocols.Tls12 | SslProtocols.Tls13,
                     HandshakeTimeout = HandshakeTimeout,
                 });
@@ -133,7 +147,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         app.Use(OnlyGetAndHead);
         app.Map("/api/index", api => api.Run(new InhouseAdEndpoint(contentDir, log).Handle));
         if (files != null) app.UseStaticFiles(StaticFiles(files));
-        app.Run(context => Json.Write(context, StatusCodes.Status404NotFound, new { error = "not found" }));
+        app.Run(context => Json.Write(context, StatusCodes.Status404NotFound, new ErrorReply("not found")));
         return app;
     }
 
@@ -142,7 +156,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         string method = context.Request.Method;
         if (HttpMethods.IsGet(method) || HttpMethods.IsHead(method)) return next(context);
         context.Response.Headers.Allow = "GET, HEAD";
-        return Json.Write(context, StatusCodes.Status405MethodNotAllowed, new { error = "only GET and HEAD" });
+        return Json.Write(context, StatusCodes.Status405MethodNotAllowed, new ErrorReply("only GET and HEAD"));
     }
 
     private static StaticFileOptions StaticFiles(ContentFileProvider files)

@@ -16,6 +16,9 @@ public sealed class ContentServerOptions
 
     public ILogSink? Log { get; init; }
 
+    /// <summary>Compiles the first requests' paths on spare cores while the host starts: for a fresh process of its own.</summary>
+    public bool WarmUp { get; init; }
+
     /// <summary>Only the certificate's validity reads it; tests pass a fixed clock.</summary>
     public TimeProvider? Time { get; init; }
 }

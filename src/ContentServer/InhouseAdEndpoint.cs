@@ -11,14 +11,6 @@ internal sealed class InhouseAdEndpoint
     internal const string CatalogFile = "inhouse_ad.json";
     private const int MaxRegistrationIdLength = 128;
 
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly string _catalogPath;
     private readonly ILogSink _log;
 
@@ -33,20 +25,20 @@ internal sealed class InhouseAdEndpoint
         if (!HttpMethods.IsGet(context.Request.Method))
         {
             context.Response.Headers.Allow = "GET";
-            return Json.Write(context, StatusCodes.Status405MethodNotAllowed, new { error = "only GET" });
+            return Json.Write(context, StatusCodes.Status405MethodNotAllowed, new ErrorReply("only GET"));
         }
         if (context.Request.Path.HasValue && context.Request.Path != "/")
-            return Json.Write(context, StatusCodes.Status404NotFound, new { error = "not found" });
+            return Json.Write(context, StatusCodes.Status404NotFound, new ErrorReply("not found"));
 
         IQueryCollection query = context.Request.Query;
         if (!TryFuncId(query["func_id"], out int funcId))
-            return Json.Write(context, StatusCodes.Status400BadRequest, new { error = "func_id must be one whole number" });
+            return Json.Write(context, StatusCodes.Status400BadRequest, new ErrorReply("func_id must be one whole number"));
         if (!TryRegistrationId(query["interstitial_registration_id"], out string registrationId))
             return Json.Write(context, StatusCodes.Status400BadRequest,
-                new { error = "interstitial_registration_id must be one id of letters, digits, '-', '_' or '.'" });
+                new ErrorReply("interstitial_registration_id must be one id of letters, digits, '-', '_' or '.'"));
 
         if (!TryReadCatalog(out InhouseAdCatalog? catalog))
-            return Json.Write(context, StatusCodes.Status503ServiceUnavailable, new { error = "no ad available" });
+            return Json.Write(context, StatusCodes.Status503ServiceUnavailable, new ErrorReply("no ad available"));
         InhouseAdEntry? entry = catalog?.Find(funcId, registrationId);
         if (entry == null)
         {
@@ -59,9 +51,9 @@ internal sealed class InhouseAdEndpoint
         if (!TryAbsolute(entry.AppUrl, null, out Uri? appUrl) || !TryAbsolute(entry.ImageUrl, OwnBaseUrl(context), out Uri? imageUrl))
         {
             _log.Warning($"content server: {_catalogPath}: the ad for func_id {funcId}, id {registrationId} needs an http(s) app_url and image_url");
-            return Json.Write(context, StatusCodes.Status503ServiceUnavailable, new { error = "no ad available" });
+            return Json.Write(context, StatusCodes.Status503ServiceUnavailable, new ErrorReply("no ad available"));
         }
-        return Json.Write(context, StatusCodes.Status200OK, new { app_url = appUrl.AbsoluteUri, image_url = imageUrl.AbsoluteUri });
+        return Json.Write(context, StatusCodes.Status200OK, new AdReply(appUrl.AbsoluteUri, imageUrl.AbsoluteUri), ServerJson.Default.AdReply);
     }
 
     // The port this request came in on is the server's own, also when it was picked at random.
@@ -92,7 +84,7 @@ internal sealed class InhouseAdEndpoint
             if (!File.Exists(_catalogPath)) return true;
             string text = File.ReadAllText(_catalogPath);
             if (string.IsNullOrWhiteSpace(text)) return true;
-            catalog = JsonSerializer.Deserialize<InhouseAdCatalog>(text, ReadOptions);
+            catalog = JsonSerializer.Deserialize(text, ServerJson.Default.InhouseAdCatalog);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

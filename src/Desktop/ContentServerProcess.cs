@@ -65,6 +65,13 @@ public sealed class ContentServerProcess : IEmbeddedServer
             // A crash of the child still shows on the game's console.
             RedirectStandardError = false,
         };
+        // The server trusts no authority: it only serves, and its own checks pin its own certificate. Without
+        // these a fresh process on Linux reads the whole system trust store (~75 ms) before it is ready.
+        if (OperatingSystem.IsLinux())
+        {
+            info.Environment["SSL_CERT_FILE"] = "/dev/null";
+            info.Environment["SSL_CERT_DIR"] = "/dev/null";
+        }
         foreach (var word in command.Skip(1)) info.ArgumentList.Add(word);
         foreach (var word in new[] { ContentServerChild.Flag, "--content-dir", contentDir, "--data-dir", dataDir, "--port", port.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(word);
@@ -88,17 +95,23 @@ public sealed class ContentServerProcess : IEmbeddedServer
         return [path];
     }
 
-    // The system's TLS library loads on the game's first certificate: meanwhile, rather than on the way to the first download.
+    // The system's TLS library and its trusted roots load on the game's first certificate: meanwhile, rather
+    // than on the way to the first download. Building the chain of a root already there costs a fraction of
+    // making a certificate to build one for.
     private static void WarmUpCertificates()
     {
         try
         {
-            using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-            using var made = new CertificateRequest("CN=warm-up", key, HashAlgorithmName.SHA256).CreateSelfSigned(DateTimeOffset.UtcNow, DateTimeOffset.UtcNow.AddMinutes(1));
-            using var read = X509CertificateLoader.LoadCertificate(made.RawData);
-            using var chain = new X509Chain();
-            chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
-            chain.Build(read);
+            using var roots = new X509Store(StoreName.Root, StoreLocation.LocalMachine);
+            roots.Open(OpenFlags.ReadOnly);
+            X509Certificate2Collection found = roots.Certificates;
+            if (found.Count > 0)
+            {
+                using var chain = new X509Chain();
+                chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+                chain.Build(found[0]);
+            }
+            foreach (var certificate in found) certificate.Dispose();
         }
         catch (CryptographicException)
         {

@@ -55,6 +55,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             // A scripted run goes as fast as it can draw; its game time is fixed per frame anyway.
             SynchronizeWithVerticalRetrace = !options.FixedStep,
+            // Nothing is drawn with depth: the window needs no depth buffer (the software renderer would hold one).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         Window.AllowUserResizing = true;
         Window.Title = WindowTitle;
@@ -161,6 +163,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         _timings?.Drew();
 
+        if (_options.Debug && _pendingShots.Count > 0)
+            Host.Log.Info($"gpu at {Path.GetFileName(_pendingShots[0])}: {_renderer.Textures.Inventory()}");
         foreach (var file in _pendingShots) SaveScreenshot(file);
         _pendingShots.Clear();
         LogFirstFrame();
@@ -184,7 +188,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_shutDown || _host == null) return;
         _shutDown = true;
-        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer?.Textures);
+        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer);
         _host.Runtime.Quit();
         if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
     }

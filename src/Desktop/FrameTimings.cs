@@ -48,14 +48,15 @@ internal sealed class FrameTimings
         return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
     }
 
-    public void Report(long frames, double gameSeconds, Rendering.TextureCache? textures)
+    public void Report(long frames, double gameSeconds, Rendering.CanvasRenderer? renderer)
     {
         double median = Quantile(_frameMs, 0.5), slow = Quantile(_frameMs, 0.9), step = Quantile(_stepMs, 0.5);
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"frame timing: {frames} frames, {gameSeconds:0.000} s of game time in {_wall.Elapsed.TotalSeconds:0.000} s, median frame {median:0.00} ms (step {step:0.00} ms), 90th percentile {slow:0.00} ms, {_drawn} drawn"));
         const double MiB = 1024 * 1024;
         var gc = GC.GetGCMemoryInfo();
+        var textures = renderer?.Textures;
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"memory: pictures on the GPU {textures?.HeldBytes / MiB ?? 0:0.0} MiB now, {textures?.PeakBytes / MiB ?? 0:0.0} MiB at most; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB"));
+            $"memory: pictures on the GPU {textures?.HeldBytes / MiB ?? 0:0.0} MiB now, {textures?.PeakBytes / MiB ?? 0:0.0} MiB at most; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB; font atlas {renderer?.FontPages ?? 0} × {Rendering.CanvasRenderer.FontPageSize}²"));
     }
 }

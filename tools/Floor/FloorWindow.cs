@@ -31,6 +31,7 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = 450,
             PreferredBackBufferHeight = 800,
             SynchronizeWithVerticalRetrace = false,
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
     }
@@ -39,7 +40,7 @@ public sealed class FloorWindow : Microsoft.Xna.Framework.Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _target = new RenderTarget2D(GraphicsDevice, CanvasWidth, CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
         _fonts.AddFont(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets/fonts/VL-Gothic-Regular.ttf")));
     }
 

@@ -38,8 +38,9 @@ public sealed class CanvasRenderer : IDisposable
         _textures = new TextureCache(device);
         if (fontData != null)
         {
-            // One large atlas holds the kana and the kanji of a whole case without starting a second page.
-            var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            // The software renderer keeps every page whole in memory from the start, so pages are small and
+            // another is started only when one is full (a case's letters fit in one).
+            var fonts = new FontSystem(new FontSystemSettings { TextureWidth = FontPageSize, TextureHeight = FontPageSize });
             try
             {
                 fonts.AddFont(fontData);
@@ -58,6 +59,12 @@ public sealed class CanvasRenderer : IDisposable
 
     public TextureCache Textures => _textures;
 
+    /// <summary>The side of a page of the font atlas, in pixels.</summary>
+    public const int FontPageSize = 512;
+
+    /// <summary>Pages of the font atlas made so far.</summary>
+    public int FontPages => _fonts?.Atlases.Count ?? 0;
+
     /// <summary>Lays text out as this renderer draws it; null when there is no font.</summary>
     public FontTextMeasurer? TextMeasurer => _measurer;
 
@@ -73,8 +80,7 @@ public sealed class CanvasRenderer : IDisposable
         if (!_hasLast || items.Length != _lastCount) return false;
         for (int i = 0; i < items.Length; i++)
             if (!Same(items[i], _last[i])) return false;
-        foreach (ref readonly var cmd in items)
-            if (cmd.Sprite is { } sprite) _textures.MarkDrawn(sprite.Texture);
+        MarkDrawn(items, LastCover(items));
         _textures.EndFrame();
         return true;
     }
@@ -101,9 +107,9 @@ public sealed class CanvasRenderer : IDisposable
         // What this frame draws counts as drawn before the sweep: the pictures that left the screen (or are
         // hidden under a full-canvas cover) go before the new ones are uploaded, rather than after.
         var items = list.Items;
+        LearnCoverOpacity(items);
         int from = LastCover(items);
-        for (int i = from; i < items.Length; i++)
-            if (items[i].Sprite is { } sprite && items[i].Color.A > 0f) _textures.MarkDrawn(sprite.Texture);
+        MarkDrawn(items, from);
         _textures.EndFrame();
         Remember(list);
         _currentClip = FullTarget;
@@ -157,6 +163,14 @@ public sealed class CanvasRenderer : IDisposable
         _textures.EndFrame();
     }
 
+    // Only what shows counts: a screen left under an opaque one (or a cover at alpha 0) may leave the GPU
+    // even while the frame on top stays the same.
+    private void MarkDrawn(ReadOnlySpan<DrawCommand> items, int from)
+    {
+        for (int i = from; i < items.Length; i++)
+            if (items[i].Sprite is { } sprite && items[i].Color.A > 0f) _textures.MarkDrawn(sprite.Texture);
+    }
+
     private static readonly RectF CanvasBounds = new(-CanvasViewport.CanvasWidth / 2f, -CanvasViewport.CanvasHeight / 2f,
         CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
 
@@ -167,16 +181,36 @@ public sealed class CanvasRenderer : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// A new screen's background is seen for the first time before its pixels have been looked at: read
+    /// them now (they are about to be uploaded anyway), so that the screen it covers is not drawn, and
+    /// uploaded again, underneath it in its first frame.
+    /// </summary>
+    private void LearnCoverOpacity(ReadOnlySpan<DrawCommand> items)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            if (!SpansCanvas(items[i]) || items[i].Kind is not (DrawKind.Sprite or DrawKind.SlicedSprite)) continue;
+            if (items[i].Sprite is not { IsEmpty: false } sprite) continue;
+            if (sprite.Texture.IsOpaque == null) TextureCache.LearnOpacity(sprite.Texture);
+            if (sprite.Texture.IsOpaque == true) return;
+        }
+    }
+
     private static bool Covers(in DrawCommand cmd)
     {
-        if (cmd.Clip != null || cmd.Color.A < 1f || cmd.Effect > 0.001f || cmd.Transform.M12 != 0 || cmd.Transform.M21 != 0) return false;
         bool opaque = cmd.Kind switch
         {
             DrawKind.Fill => true,
             DrawKind.Sprite or DrawKind.SlicedSprite => cmd.Sprite is { IsEmpty: false } s && s.Texture.IsOpaque == true,
             _ => false,
         };
-        if (!opaque) return false;
+        return opaque && SpansCanvas(cmd);
+    }
+
+    private static bool SpansCanvas(in DrawCommand cmd)
+    {
+        if (cmd.Clip != null || cmd.Color.A < 1f || cmd.Effect > 0.001f || cmd.Transform.M12 != 0 || cmd.Transform.M21 != 0) return false;
         var a = NVector2.Transform(new NVector2(cmd.Rect.X, cmd.Rect.Y), cmd.Transform);
         var b = NVector2.Transform(new NVector2(cmd.Rect.XMax, cmd.Rect.YMax), cmd.Transform);
         return Math.Min(a.X, b.X) <= CanvasBounds.X && Math.Max(a.X, b.X) >= CanvasBounds.XMax

@@ -27,6 +27,13 @@ public static class PixelFilters
         return opaque;
     }
 
+    public static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
     /// <summary>
     /// The picture darkened and blurred, premultiplied: what the illustration effect shows at full
     /// strength. Box blurs repeated <paramref name="passes"/> times come close to a gaussian; blurring

@@ -38,6 +38,27 @@ public sealed class TextureCache : IDisposable
     public long HeldBytes { get; private set; }
     public long PeakBytes { get; private set; }
 
+    /// <summary>
+    /// What is on the GPU now, one entry a picture (size, a blurred copy beside it, frames since drawn),
+    /// largest first: the --debug log's inventory at each screenshot.
+    /// </summary>
+    public string Inventory()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"{Held} pictures, {HeldBytes / (1024.0 * 1024):0.0} MiB:");
+        foreach (var (texture, last) in _lastUsed.OrderByDescending(p => (long)p.Key.Width * p.Key.Height))
+        {
+            bool clean = texture.DeviceHandle is Texture2D { IsDisposed: false };
+            bool blurred = texture.EffectHandle is Texture2D { IsDisposed: false };
+            sb.Append(' ').Append(texture.Name).Append(' ').Append(texture.Width).Append('x').Append(texture.Height);
+            if (!clean) sb.Append(" (none)");
+            if (blurred) sb.Append(" +blurred");
+            if (Frame > last) sb.Append(" undrawn ").Append(Frame - last);
+            sb.Append(';');
+        }
+        return sb.ToString();
+    }
+
     /// <summary>Counts a picture as drawn this frame without drawing it (it is on the screen already).</summary>
     public void MarkDrawn(EngineTexture texture)
     {
@@ -59,6 +80,9 @@ public sealed class TextureCache : IDisposable
         texture.DeviceHandle = made;
         return made;
     }
+
+    /// <summary>Whether the picture is opaque, from its pixels, before it is uploaded (which keeps them for the upload).</summary>
+    public static void LearnOpacity(EngineTexture texture) => texture.IsOpaque ??= PixelFilters.IsOpaque(texture.Rgba);
 
     public Texture2D GetBlurred(EngineTexture texture)
     {
@@ -100,7 +124,8 @@ public sealed class TextureCache : IDisposable
     private Texture2D Upload(int width, int height, byte[] premultiplied)
     {
         var tex = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        tex.SetData(premultiplied);
+        // Into the storage made with the texture: a whole-texture SetData would make the driver allocate it again.
+        tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, width, height), premultiplied, 0, premultiplied.Length);
         HeldBytes += 4L * width * height;
         PeakBytes = Math.Max(PeakBytes, HeldBytes);
         return tex;

@@ -20,7 +20,12 @@ public sealed class AssetStore
     private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Task<Texture?>> _prefetched = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Task<Prefetched?>> _prefetched = new(StringComparer.Ordinal);
+    // Files with the same bytes under two names (one background for two screens) are one picture, so
+    // they have one GPU copy between them.
+    private readonly Dictionary<string, Texture> _byContent = new(StringComparer.Ordinal);
+
+    private sealed record Prefetched(Texture Texture, string Key);
 
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
@@ -200,7 +205,7 @@ public sealed class AssetStore
     private Texture? DecodeTexture(string path)
     {
         if (_prefetched.TryGetValue(path, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { } ready)
-            return new Texture(ready.Width, ready.Height, () => DecodePixels(path), path);
+            return Shared(ready.Key, ready.Texture.Width, ready.Texture.Height, path);
         var bytes = ReadBytes(path, ".png");
         if (bytes == null) return null;
         // Checked first: a broken or oversized file gets its real reason, and a huge one is never allocated.
@@ -214,7 +219,7 @@ public sealed class AssetStore
             using var stream = new MemoryStream(bytes, writable: false);
             var info = ImageInfo.FromStream(stream);
             if (info is not { Width: > 0, Height: > 0 } header) throw new InvalidDataException("not a PNG picture");
-            return new Texture(header.Width, header.Height, () => DecodePixels(path), path);
+            return Shared(ContentKey(bytes), header.Width, header.Height, path);
         }
         catch (Exception e)
         {
@@ -224,11 +229,26 @@ public sealed class AssetStore
         }
     }
 
+    private Texture Shared(string key, int width, int height, string path)
+    {
+        if (_byContent.TryGetValue(key, out var same) && same.Width == width && same.Height == height)
+        {
+            // Decoded from the other name: this name's decoded hint would never be taken.
+            _prefetched.TryRemove(path, out _);
+            return same;
+        }
+        var texture = new Texture(width, height, () => DecodePixels(path), path);
+        _byContent[key] = texture;
+        return texture;
+    }
+
+    private static string ContentKey(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+
     // A failed prefetch decodes again here: the decoder's message is process-wide, so only a
     // decode on this thread is sure to log its own.
     private byte[]? DecodePixels(string path)
     {
-        if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready) return ready.Rgba;
+        if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready) return ready.Texture.Rgba;
         var bytes = ReadBytes(path, ".png");
         if (bytes == null) return null;
         try
@@ -242,14 +262,14 @@ public sealed class AssetStore
         }
     }
 
-    private static Texture? TryDecodeQuietly(string path, string full)
+    private static Prefetched? TryDecodeQuietly(string path, string full)
     {
         try
         {
             var bytes = File.ReadAllBytes(full);
             if (PictureCheck.Problem(bytes) != null) return null;
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Texture(image.Width, image.Height, image.Data, path);
+            return new Prefetched(new Texture(image.Width, image.Height, image.Data, path), ContentKey(bytes));
         }
         catch (Exception)
         {

@@ -45,6 +45,70 @@ public sealed class PictureSweepTests
         Assert.Equal([255, 0, 0], frames[3][at..(at + 3)]);
     }
 
+    [WindowFact]
+    public void A_new_screen_seen_for_the_first_time_hides_the_old_one_without_uploading_it_again()
+    {
+        var full = new RectF(-375, -667, 750, 1334);
+        int oldDecodes = 0;
+        var old = new Texture(4, 4, () => { oldDecodes++; return Solid(16, 0, 0, 255, 255); }, "old");
+        var opaque = new Texture(4, 4, () => Solid(16, 0, 255, 0, 255), "opaque");
+        var seeThrough = new Texture(4, 4, () => Solid(16, 255, 0, 0, 128), "see-through");
+        // The old screen; long after, a new opaque screen over it; then (again long after) a half-transparent one.
+        var first = new DrawList();
+        Add(first, DrawKind.Sprite, old, full);
+        var second = new DrawList();
+        Add(second, DrawKind.Sprite, old, full);
+        Add(second, DrawKind.Sprite, opaque, full);
+        var third = new DrawList();
+        Add(third, DrawKind.Sprite, old, full);
+        Add(third, DrawKind.Sprite, seeThrough, full);
+
+        var held = new List<int>();
+        var frames = RenderHarness.Render([first, second, third, new DrawList()], (renderer, i) =>
+        {
+            if (i > 0) held.Add(renderer.Textures.Held);
+            renderer.Textures.Frame = i * (renderer.Textures.IdleFrames + 100);
+        });
+
+        // Its first frame drew the new screen only, and the old one had left the GPU by then.
+        Assert.Equal([0, 255, 0], frames[1][..3]);
+        Assert.Equal(1, held[1]);
+        // Under a picture that lets it through, the old screen is drawn (and decoded) again.
+        Assert.Equal(2, oldDecodes);
+        Assert.Equal(2, held[2]);
+        Assert.InRange(frames[2][0], 120, 136);
+        Assert.InRange(frames[2][2], 120, 136);
+    }
+
+    [WindowFact]
+    public void A_screen_under_an_opaque_one_leaves_the_gpu_while_the_frame_on_top_stays_the_same()
+    {
+        Texture under = Lazy("under"), top = Lazy("top");
+        var alone = new DrawList();
+        Add(alone, DrawKind.Sprite, under);
+        // The next frame, an opaque screen over it.
+        var list = new DrawList();
+        Add(list, DrawKind.Sprite, under);
+        Add(list, DrawKind.Fill, null, new RectF(-375, -667, 750, 1334));
+        Add(list, DrawKind.Sprite, top);
+        bool shown = false;
+        int held = -1;
+        RenderHarness.Render([alone, list, new DrawList()], (renderer, i) =>
+        {
+            renderer.Textures.Frame = i < 2 ? i : renderer.Textures.IdleFrames + 100;
+            if (i < 2) return;
+            // The same frame again, long after: not drawn, but what it shows still counts as drawn.
+            shown = renderer.ShowsAlready(list);
+            held = renderer.Textures.Held;
+        });
+
+        Assert.True(shown);
+        Assert.Equal(1, held);
+    }
+
+    private static byte[] Solid(int pixels, byte r, byte g, byte b, byte a) =>
+        Enumerable.Range(0, pixels).SelectMany(_ => new[] { r, g, b, a }).ToArray();
+
     private static Texture Lazy(string name) => new(Side, Side, () => Enumerable.Repeat((byte)200, Side * Side * 4).ToArray(), name);
 
     private static void Add(DrawList list, DrawKind kind, Texture? texture, RectF? rect = null)

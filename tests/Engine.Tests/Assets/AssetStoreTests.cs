@@ -120,6 +120,32 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void Files_with_the_same_bytes_under_two_names_are_one_picture_with_a_sprite_each()
+    {
+        var png = TestFiles.Png(2, 2, TwoByTwo);
+        Put("layer/clear/bg.png", png);
+        Put("layer/score/bg.png", png);
+        Put("layer/score/bg.slice.json", """{"left": 1, "right": 1}""");
+        var other = (byte[])TwoByTwo.Clone();
+        other[0] = 254;
+        Put("layer/miss/bg.png", TestFiles.Png(2, 2, other));
+        // One name decoded ahead (done or not by the load), the other not: the same either way.
+        _store.Prefetch(["layer/score/bg", "layer/miss/bg"]);
+
+        var clear = _store.LoadSprite("layer/clear/bg");
+        var score = _store.LoadSprite("layer/score/bg");
+        var miss = _store.LoadSprite("layer/miss/bg");
+
+        Assert.Same(clear.Texture, score.Texture);
+        Assert.NotSame(clear.Texture, miss.Texture);
+        Assert.Equal((0f, 0f, 0f, 0f), clear.Border);
+        Assert.Equal((1f, 0f, 1f, 0f), score.Border);
+        Assert.Equal(TwoByTwo, score.Texture.Rgba);
+        Assert.Equal(other, miss.Texture.Rgba);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
     public void Nine_slice_borders_come_from_the_sidecar_and_bad_ones_are_ignored()
     {
         Put("image/frame.png", TestFiles.Png(2, 2, TwoByTwo));
