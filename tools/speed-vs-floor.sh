@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The game against the floor (tools/Floor: a bare window with the same libraries, font and canvas target),
 # measured side by side under one X server, and the ratios of the speed goals:
-#   peak RSS through the first case, start → title, a play-screen frame, scripted wall over game time,
+#   peak RSS through the first case (with its screenshots, and as a player plays it: every frame drawn, none), start → title, a play-screen frame, scripted wall over game time,
 #   the stage list built at 8, 2,000 and 5,000 cases and entered again, a 20,000-case document.
 #
 #   [R2R=1] [RUNS=3] [QUICK=1] tools/speed-vs-floor.sh [GAME_BIN_DIR]
@@ -154,9 +154,16 @@ first_case() {
   read -r _ tree_rss tree_once <"$work/first.peaks"
   g_tree_rss+=("$tree_rss"); g_tree_once+=("$tree_once")
   g_server+=("$(sed -n 's/.*content server: peak memory \([0-9.]*\) MiB.*/\1/p' "$work/d-first/game.log" | tail -1)")
+  # The same case as a player plays it: every frame drawn, as in the window, and no screenshots (writing a PNG
+  # of the canvas costs the measured run several MiB that neither a player nor the floor pays). Without shots
+  # a script would draw nothing, so DRAW_EVERY_FRAME.
+  grep -v '^shot ' docs/scripts/first-case.txt >"$work/first-play.txt"
+  fresh "$work/d-play-first"
+  DRAW_EVERY_FRAME=1 /usr/bin/time -v -o "$work/play.time" "$game/Desktop" --script "$work/first-play.txt" --data-dir "$work/d-play-first" >/dev/null 2>&1 || true
+  g_rss_play+=("$(rss "$work/play.time")")
 }
 
-declare -a f_rss f_first f_frame f_slow g_title g_frame g_slow g_rss g_tree_rss g_tree_once g_server
+declare -a f_rss f_first f_frame f_slow g_title g_frame g_slow g_rss g_rss_play g_tree_rss g_tree_once g_server
 for r in $(seq "$runs"); do
   /usr/bin/time -v "$floor/Floor" --seconds 3 >"$work/floor.out" 2>"$work/floor.time"
   f_rss+=("$(rss "$work/floor.time")")
@@ -183,17 +190,19 @@ done
 if [ "${QUICK:-0}" = 1 ]; then
   fr=$(median "${f_rss[@]}"); ff=$(median "${f_first[@]}"); gt=$(median "${g_title[@]}")
   server=$( [ -n "${g_server[0]}" ] && median "${g_server[@]}" || echo 0)
-  python3 - "$(median "${g_rss[@]}")" "$fr" "$(median "${g_tree_rss[@]}")" "$(median "${g_tree_once[@]}")" "$server" "$gt" "$ff" <<'PY'
+  python3 - "$(median "${g_rss[@]}")" "$fr" "$(median "${g_tree_rss[@]}")" "$(median "${g_tree_once[@]}")" "$server" "$gt" "$ff" "$(median "${g_rss_play[@]}")" <<'PY'
 import sys
 g, f, tree_rss, tree_once = (float(x) / 1024 for x in sys.argv[1:5])
 server, gt, ff = map(float, sys.argv[5:8])
+play = float(sys.argv[8]) / 1024
 print("| measure | game | floor | ratio | goal |")
 print("|---|---|---|---|---|")
 print(f"| peak RSS through the first case, the game's process | {g:.0f} MiB | {f:.0f} MiB | {g / f:.2f} | ≤ 200 MiB, ≤ 1.5 |")
+print(f"| the same, every frame drawn and no screenshots (as a player plays it) | {play:.0f} MiB | {f:.0f} MiB | {play / f:.2f} | ≤ 200 MiB, ≤ 1.5 |")
 print(f"| the same, game and server: summed RSS / shared libraries once (server alone {server:.0f} MiB) | {tree_rss:.0f} / {tree_once:.0f} MiB | {f:.0f} MiB | {tree_rss / f:.2f} / {tree_once / f:.2f} | — |")
 print(f"| process start → title (floor: first frame) | {gt:.2f} s | {ff:.2f} s | {gt / ff:.2f} | ≤ 1.5 |")
 PY
-  echo "runs: floor RSS ${f_rss[*]}; game RSS ${g_rss[*]}; game+server RSS ${g_tree_rss[*]}, libraries once ${g_tree_once[*]} KiB; server ${g_server[*]} MiB; title ${g_title[*]} s; floor first frame ${f_first[*]} s"
+  echo "runs: floor RSS ${f_rss[*]}; game RSS ${g_rss[*]}, without screenshots ${g_rss_play[*]}; game+server RSS ${g_tree_rss[*]}, libraries once ${g_tree_once[*]} KiB; server ${g_server[*]} MiB; title ${g_title[*]} s; floor first frame ${f_first[*]} s"
   exit 0
 fi
 
@@ -246,7 +255,7 @@ gt=$(median "${g_title[@]}"); gm=$(median "${g_frame[@]}")
 fs=$(median "${f_slow[@]}"); gs=$(median "${g_slow[@]}")
 python3 - "$g_rss" "$fr" "$gt" "$ff" "$gm" "$fm" "$g_wall" "$g_game" "$g_cpu" \
   "${l_first[8]}" "${l_first[2000]}" "${l_first[5000]}" "${l_again[8]}" "${l_again[2000]}" "${l_again[5000]}" \
-  "$big_title" "$big_refusal" "$big_rss" "$gs" "$fs" "${g_tree_rss[0]}" "${g_tree_once[0]}" "${g_server[0]:-0}" <<'PY'
+  "$big_title" "$big_refusal" "$big_rss" "$gs" "$fs" "${g_tree_rss[0]}" "${g_tree_once[0]}" "${g_server[0]:-0}" "${g_rss_play[0]}" <<'PY'
 import sys
 a = sys.argv[1:]
 g_rss, f_rss = int(a[0]) / 1024, float(a[1]) / 1024
@@ -256,9 +265,11 @@ lf, la = a[9:12], a[12:15]
 big_title, refusal, big_rss = float(a[15]), a[16], int(a[17] or 0) / 1024
 gs, fs = float(a[18]), float(a[19])
 tree_rss, tree_once, server = int(a[20]) / 1024, int(a[21]) / 1024, float(a[22] or 0)
+play = int(a[23]) / 1024
 print("| measure | game | floor | ratio | goal |")
 print("|---|---|---|---|---|")
 print(f"| peak RSS through the first case, the game's process | {g_rss:.0f} MiB | {f_rss:.0f} MiB | {g_rss / f_rss:.2f} | ≤ 200 MiB, ≤ 1.5 |")
+print(f"| the same, every frame drawn and no screenshots (as a player plays it) | {play:.0f} MiB | {f_rss:.0f} MiB | {play / f_rss:.2f} | ≤ 200 MiB, ≤ 1.5 |")
 print(f"| the same, game and server: summed RSS / shared libraries once (server alone {server:.0f} MiB) | {tree_rss:.0f} / {tree_once:.0f} MiB | {f_rss:.0f} MiB | {tree_rss / f_rss:.2f} / {tree_once / f_rss:.2f} | — |")
 print(f"| process start → title (floor: first frame) | {gt:.2f} s | {ff:.2f} s | {gt / ff:.2f} | ≤ 1.5 |")
 print(f"| a play-screen frame (median) | {gm:.2f} ms | {fm:.2f} ms | {gm / fm:.2f} | ≤ 1.2 |")

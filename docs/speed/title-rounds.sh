@@ -11,18 +11,7 @@
 # (tools/record-jit-profiles.sh, as tools/publish.sh ships them) then starts with those, one without has
 # none. FLOOR defaults to a Release build of tools/Floor.
 # Everything is written under a temporary folder.
-set -euo pipefail
-cd "$(dirname "$0")/../.."
-if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"; fi
-export ALSOFT_DRIVERS=null
-rounds=$1; shift
-floor=${FLOOR:-}
-if [ -z "$floor" ]; then
-  BUILD_SLOT=${BUILD_SLOT:-speedfloor} dotnet build tools/Floor -c Release -v quiet -nologo >/dev/null
-  floor=/tmp/vbuild/${BUILD_SLOT:-speedfloor}/Floor/bin/Release/net10.0
-fi
-work=$(mktemp -d /tmp/title-rounds-XXXXXX)
-trap 'rm -rf "$work"' EXIT
+source "$(dirname "$0")/rounds-setup.sh"
 
 # Seconds from process start (the first frame's line gives it) to the title (the game's managers are up).
 title() {

@@ -40,7 +40,8 @@ public sealed class PictureDecoderTests
     }
 
     [Theory]
-    [MemberData(nameof(Refused))]
+    // Not enumerated at discovery: the runner would write the 8 MB row out byte by byte, gigabytes of text.
+    [MemberData(nameof(Refused), DisableDiscoveryEnumeration = true)]
     public void Broken_or_oversized_data_gives_no_picture_and_a_reason(string what, byte[] bytes)
     {
         var sprite = PictureDecoder.TryDecodeSprite(bytes, what, out var error);

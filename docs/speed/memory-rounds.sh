@@ -1,0 +1,73 @@
+#!/usr/bin/env bash
+# Peak RSS through the first case and start → title of builds of the game, or of one build under other runtime
+# settings, against the floor, in rounds under one X server: each round runs the floor, then every variant once
+# (its title run, then its first case), so that a lever is measured against the same machine's load as the build
+# without it. Prints each variant's medians and ratios, and the spread of its peaks.
+#
+#   [FLOOR=DIR] docs/speed/memory-rounds.sh ROUNDS NAME=GAME_BIN_DIR[,VAR=VALUE...] ...
+#
+#   docs/speed/memory-rounds.sh 3 main=/tmp/main-bin pgo=/tmp/main-bin,DOTNET_TieredPGO=1
+#
+# The VAR=VALUE settings are given to that variant's game (and so to its content server) only, never to the
+# floor. Each variant first runs 1 s in a data folder of its own (its certificate, save and start-up profiles);
+# every measured run starts from a copy of that folder. Everything is written under a temporary folder.
+source "$(dirname "$0")/rounds-setup.sh"
+
+# Runs variant $1 (NAME=DIR[,VAR=VALUE...]) with the game's arguments after it.
+play() {
+  local spec=${1#*=} settings=()
+  local dir=${spec%%,*}
+  [[ $spec == *,* ]] && IFS=, read -ra settings <<<"${spec#*,}"
+  shift
+  env "${settings[@]}" /usr/bin/time -v -o "$work/time" "$dir/Desktop" "$@" >/dev/null 2>&1 || true
+}
+peak() { awk '/Maximum resident set size/ {print $6}' "$work/time"; }
+
+for variant in "$@"; do
+  name=${variant%%=*}
+  play "$variant" --seconds 1 --data-dir "$work/warm-$name"
+  rm -f "$work/warm-$name/game.log"
+done
+for r in $(seq "$rounds"); do
+  /usr/bin/time -v -o "$work/time" "$floor/Floor" --seconds 3 >"$work/floor.out"
+  echo "floor $(peak) $(sed -n 's/first frame drawn \([0-9.]*\).*/\1/p' "$work/floor.out")"
+  for variant in "$@"; do
+    name=${variant%%=*}
+    rm -rf "$work/d"; cp -r "$work/warm-$name" "$work/d"
+    play "$variant" --seconds 2.5 --data-dir "$work/d"
+    cp "$work/d/game.log" "$work/title-$name-$r.log"
+    rm -rf "$work/d" "$work/shots"; cp -r "$work/warm-$name" "$work/d"
+    play "$variant" --script docs/scripts/first-case.txt --shots "$work/shots" --data-dir "$work/d"
+    echo "$name $(peak) $work/title-$name-$r.log"
+  done
+done >"$work/out"
+
+python3 - "$work/out" "$@" <<'PY'
+import re, statistics, sys
+from datetime import datetime, timedelta
+
+def title(log):
+    # seconds from process start (the first frame's line gives it) to the title (the game's managers are up)
+    start = None
+    for line in open(log, encoding="utf-8", errors="replace"):
+        when = datetime.strptime(line[:23], "%Y-%m-%d %H:%M:%S.%f")
+        if start is None and (m := re.search(r"first frame drawn ([\d.]+) s", line)):
+            start = when - timedelta(seconds=float(m.group(1)))
+        if start is not None and "Initialize Mamagers" in line:
+            return (when - start).total_seconds()
+    return float("nan")
+
+rounds = []
+for line in open(sys.argv[1]):
+    name, kib, rest = line.split(maxsplit=2)
+    if name == "floor": rounds.append({})
+    rounds[-1][name] = (int(kib) / 1024, float(rest) if name == "floor" else title(rest.strip()))
+med = statistics.median
+floor_peak, floor_first = med(r["floor"][0] for r in rounds), med(r["floor"][1] for r in rounds)
+print(f"floor: peak {floor_peak:.0f} MiB, first frame {floor_first:.3f} s (medians of {len(rounds)} rounds)")
+for name in [a.split("=")[0] for a in sys.argv[2:]]:
+    peaks = [r[name][0] for r in rounds]
+    print(f"{name}: peak through the first case {med(peaks):.0f} MiB ({min(peaks):.0f}–{max(peaks):.0f}), "
+          f"{med(r[name][0] / r['floor'][0] for r in rounds):.2f} × the floor; start → title {med(r[name][1] for r in rounds):.3f} s, "
+          f"{med(r[name][1] / r['floor'][1] for r in rounds):.2f} ×")
+PY
