@@ -41,12 +41,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly FrameTimings? _timings;
     private double _titleTimer;
     private int _titleFrames;
+    // Made once: a method group handed on every frame would be a new delegate every frame.
+    private readonly Action _toggleFullScreen;
 
     /// <param name="host">made before the window, so that what the game's start waits for (the content
     /// server, the scene's pictures) runs while the window and its graphics device are created</param>
     public DesktopGame(GameHost host)
     {
         _host = host;
+        _toggleFullScreen = ToggleFullScreen;
         var options = _options = host.Options;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -125,9 +128,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _lastReal = now;
         _timings?.BeginStep();
         if (_options.FixedStep)
-            Host.Step(FixedStepSeconds, FixedStepSeconds, ToggleFullScreen);
+            Host.Step(FixedStepSeconds, FixedStepSeconds, _toggleFullScreen);
         else
-            Host.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStep.TotalSeconds), real.TotalSeconds, ToggleFullScreen);
+            Host.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStep.TotalSeconds), real.TotalSeconds, _toggleFullScreen);
         _framesStepped++;
         _timings?.EndStep(Host.Runtime.Clock.Time);
         ApplyFrameRate();
