@@ -192,9 +192,16 @@ public class JsonRecordReaderTests
             var bytes = System.Text.Encoding.UTF8.GetBytes(json);
             var warnings = new List<string>();
             ReadDifferences.Collect(bytes, typeof(Case), warnings);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            ReadDifferences.Collect(bytes, typeof(Case), warnings);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            // The least of a few walks: the runtime's own one-off work (a method moving to its next tier
+            // mid-walk) can land on this thread once; an allocation per value shows in every walk.
+            long least = long.MaxValue;
+            for (int i = 0; i < 3; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                ReadDifferences.Collect(bytes, typeof(Case), warnings);
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            return least;
         }
         long few = Allocated(10), many = Allocated(10_000);
         Assert.True(many < few + 1024, $"{few} bytes for 10 sections, {many} for 10,000");
