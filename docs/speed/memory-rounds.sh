@@ -15,9 +15,9 @@ source "$(dirname "$0")/rounds-setup.sh"
 
 # Runs variant $1 (NAME=DIR[,VAR=VALUE...]) with the game's arguments after it.
 play() {
-  local spec=${1#*=} settings=()
-  local dir=${spec%%,*}
-  [[ $spec == *,* ]] && IFS=, read -ra settings <<<"${spec#*,}"
+  local given=${1#*=} settings=()
+  local dir=${given%%,*}
+  [[ $given == *,* ]] && IFS=, read -ra settings <<<"${given#*,}"
   shift
   env "${settings[@]}" /usr/bin/time -v -o "$work/time" "$dir/Desktop" "$@" >/dev/null 2>&1 || true
 }
