@@ -152,8 +152,13 @@ def script(level, section, questions=8):
             lines += ["wait 1.5"]
     return "\n".join(lines + ["wait 60"]) + "\n"
 
-data = os.path.join(work, "data")
-game_log = os.path.join(data, "game.log")
+def player_folder(n):
+    """Each new player's own data folder: the last one's content server may still be writing its start-up
+    profile there for a moment after the kill, so it is not deleted under it."""
+    folder = os.path.join(work, f"data{n}")
+    return folder, os.path.join(folder, "game.log")
+
+data, game_log = player_folder(1)
 
 def log_since(offset):
     """This run's lines of game.log, which has every line whatever the console shows (it is moved aside when large)."""
@@ -166,11 +171,14 @@ def log_since(offset):
         return ""
 
 failures, kills, worst_back, at_clear, before_title, generations, best = 0, 0, 0, 0, 0, 1, 0
+# A scripted run goes faster than the clock: the random kills are spread over how long a whole run took
+# (the last one that ended by itself), so that they fall inside the run rather than after its end.
+run_seconds = 14.0
 for run in range(1, runs + 1):
     before = read_save(data) if os.path.isdir(data) else None
     if before and before[0] >= total:
-        shutil.rmtree(data)
         before, generations = None, generations + 1
+        data, game_log = player_folder(generations)
     progress0 = before[0] if before else 0
     script_path = os.path.join(work, "script.txt")
     open(script_path, "w").write(script(before[1] if before else 0, before[2] if before else 0))
@@ -181,7 +189,8 @@ for run in range(1, runs + 1):
                                 stdout=out, stderr=subprocess.STDOUT)
         aim_at_clear = rng.random() < 0.5
         target = rng.randint(1, 3)
-        deadline = time.monotonic() + (rng.uniform(0.3, 14) if not aim_at_clear else 40)
+        started = time.monotonic()
+        deadline = started + (rng.uniform(0.05, run_seconds) if not aim_at_clear else 40)
         hit_clear = False
         while time.monotonic() < deadline and game.poll() is None:
             if aim_at_clear and log_since(offset).count("Analytics: Clear_") >= target:
@@ -190,7 +199,9 @@ for run in range(1, runs + 1):
                 break
             time.sleep(0.005)
         ended_by_itself = game.poll() is not None
-        if not ended_by_itself:
+        if ended_by_itself:
+            run_seconds = max(0.5, time.monotonic() - started)
+        else:
             os.kill(game.pid, signal.SIGKILL)
             kills += 1
         game.wait()
