@@ -58,15 +58,22 @@ public sealed class FontTextMeasurerTests : IDisposable
         var lines = _measurer.Layout(text, 32, 300, true);
         _measurer.CountLines(text, 32, 300);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        // The least of a few rounds: the runtime's own one-off work (a method moving to its next tier mid-loop)
+        // can land on this thread once; an allocation per call shows in every round.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            _measurer.Layout(text, 32, 300, true);
-            _measurer.CountLines(text, 32, 300);
-            _measurer.LineHeight(32, 1.2f);
-            _measurer.Width(32, lines[0]);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                _measurer.Layout(text, 32, 300, true);
+                _measurer.CountLines(text, 32, 300);
+                _measurer.LineHeight(32, 1.2f);
+                _measurer.Width(32, lines[0]);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 
     public void Dispose() => _fonts.Dispose();
