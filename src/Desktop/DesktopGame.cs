@@ -216,40 +216,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void SaveScreenshot(string file)
     {
-        if (_target == null) return;
-        string? temp = null;
+        if (_target is not { } target) return;
         try
         {
             var full = Path.GetFullPath(file);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // Written beside it and renamed over it: whoever reads the file meanwhile (another run's compare,
-            // a viewer), or a run killed while writing, sees the old picture or the new one, never half of one.
-            temp = $"{full}.{Environment.ProcessId}.tmp";
-            using (var stream = File.Create(temp)) _target.SaveAsPng(stream, _target.Width, _target.Height);
-            File.Move(temp, full, overwrite: true);
-            temp = null;
+            // Whoever reads the file meanwhile (another run's compare, a viewer), or a run killed while it
+            // writes, finds the old picture or the new one, never half of one.
+            AtomicFile.Write(full, stream => target.SaveAsPng(stream, target.Width, target.Height), durable: false);
             Host.Log.Info("screenshot written to " + full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Host.Log.Error($"cannot write the screenshot {file}: {e.Message}");
-        }
-        finally
-        {
-            if (temp != null) TryDelete(temp);
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover beside the screenshot only takes room.
         }
     }
 
