@@ -8,9 +8,11 @@ namespace Desktop.Rendering;
 /// <see cref="EngineTexture.DeviceHandle"/>) and, for pictures drawn with an effect, a darkened, blurred
 /// copy (in <see cref="EngineTexture.EffectHandle"/>). A picture from a file is held once: its pixels are
 /// premultiplied in place, uploaded and let go. One not drawn for <see cref="IdleFrames"/> frames leaves the
-/// GPU too (a case's pictures once the case is over) and is decoded again if it comes back. So does a picture
-/// made in memory (the in-house promotion's, downloaded): it keeps its pixels and is uploaded again if drawn
-/// again, and the cache no longer holds it once the game has let it go.
+/// GPU too and is decoded again if it comes back; one whose owner is done with it
+/// (<see cref="EngineTexture.ReleaseRequested"/>: a case's pictures once the case is over) leaves at the next
+/// drawn frame that does not draw it. So does a picture made in memory (the in-house promotion's,
+/// downloaded): it is uploaded again from its pixels (kept, or made again) if drawn again, and the cache no
+/// longer holds it once the game has let it go.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -62,12 +64,16 @@ public sealed class TextureCache : IDisposable
     /// <summary>Counts a picture as drawn this frame without drawing it (it is on the screen already).</summary>
     public void MarkDrawn(EngineTexture texture)
     {
-        if (_lastUsed.ContainsKey(texture)) _lastUsed[texture] = Frame;
+        if (!_lastUsed.ContainsKey(texture)) return;
+        _lastUsed[texture] = Frame;
+        texture.ReleaseRequested = false;
     }
 
     public Texture2D Get(EngineTexture texture)
     {
         _lastUsed[texture] = Frame;
+        // Still shown: whoever let it go meanwhile gets it back.
+        texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
         var pixels = texture.TakePixels();
         if (pixels == null)
@@ -99,9 +105,13 @@ public sealed class TextureCache : IDisposable
         return made;
     }
 
-    /// <summary>Called once a drawn frame: lets go of what has not been drawn for a while.</summary>
+    /// <summary>Called once a drawn frame: lets go of what its owner let go and this frame did not draw, and of what has not been drawn for a while.</summary>
     public void EndFrame()
     {
+        foreach (var (texture, last) in _lastUsed)
+            if (texture.ReleaseRequested && last != Frame) _idle.Add(texture);
+        foreach (var texture in _idle) Forget(texture);
+        _idle.Clear();
         if (Frame - _lastSweep < 60) return;
         _lastSweep = Frame;
         foreach (var (texture, last) in _lastUsed)
@@ -113,6 +123,7 @@ public sealed class TextureCache : IDisposable
     private void Forget(EngineTexture texture)
     {
         _lastUsed.Remove(texture);
+        texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
         if (texture.EffectHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
         (texture.DeviceHandle as Texture2D)?.Dispose();
