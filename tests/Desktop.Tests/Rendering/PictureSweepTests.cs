@@ -106,6 +106,49 @@ public sealed class PictureSweepTests
         Assert.Equal(1, held);
     }
 
+    [WindowFact]
+    public void A_picture_let_go_leaves_at_the_next_frame_that_does_not_draw_it_and_one_still_drawn_stays()
+    {
+        Texture gone = Lazy("gone"), shown = Lazy("shown");
+        int laterDecodes = 0;
+        var later = new Texture(Side, Side, () => { laterDecodes++; return Enumerable.Repeat((byte)200, Side * Side * 4).ToArray(); }, "later");
+        var both = new DrawList();
+        Add(both, DrawKind.Sprite, gone);
+        Add(both, DrawKind.Sprite, shown);
+        var shownOnly = new DrawList();
+        Add(shownOnly, DrawKind.Sprite, shown);
+        var laterOnly = new DrawList();
+        Add(laterOnly, DrawKind.Sprite, later);
+
+        var held = new List<int>();
+        bool stillAsked = true;
+        // Frames 0, 1, 2, 3, 4: far fewer than the idle frames apart.
+        RenderHarness.Render([both, shownOnly, laterOnly, laterOnly, shownOnly], (renderer, i) =>
+        {
+            if (i > 0) held.Add(renderer.Textures.Held);
+            renderer.Textures.Frame = i;
+            switch (i)
+            {
+                case 1:
+                    // The case ends: both are let go, and one of them is on the next screen too. The third was
+                    // let go before it was ever drawn.
+                    gone.ReleaseRequested = shown.ReleaseRequested = later.ReleaseRequested = true;
+                    break;
+                case 4:
+                    stillAsked = shown.ReleaseRequested || later.ReleaseRequested;
+                    break;
+            }
+        });
+
+        // After the frame that drew only the shown one: it alone is held.
+        Assert.Equal(1, held[1]);
+        // The shown one, then the late one, are held as any other: the request died with their drawing.
+        Assert.Equal([2, 2], held.Skip(2));
+        Assert.False(stillAsked);
+        Assert.Equal(1, laterDecodes);
+        Assert.True(gone.DeviceHandle == null);
+    }
+
     private static byte[] Solid(int pixels, byte r, byte g, byte b, byte a) =>
         Enumerable.Range(0, pixels).SelectMany(_ => new[] { r, g, b, a }).ToArray();
 
