@@ -36,6 +36,10 @@ public sealed class TextureCache : IDisposable
     /// <summary>Pictures with a GPU copy now, for the measurements.</summary>
     public int Held => _lastUsed.Count;
 
+    /// <summary>The longest a picture took to get onto the GPU on the drawing thread (decoded if it had to be, premultiplied, uploaded), and which.</summary>
+    public double LongestUploadMs { get; private set; }
+    public string? LongestUpload { get; private set; }
+
     /// <summary>Bytes of the GPU copies held now (the clean and blurred ones), and the most held at once.</summary>
     public long HeldBytes { get; private set; }
     public long PeakBytes { get; private set; }
@@ -75,6 +79,7 @@ public sealed class TextureCache : IDisposable
         // Still shown: whoever let it go meanwhile gets it back.
         texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pixels = texture.TakePixels();
         if (pixels == null)
         {
@@ -84,6 +89,8 @@ public sealed class TextureCache : IDisposable
         texture.IsOpaque = PixelFilters.PremultiplyInPlace(pixels);
         var made = Upload(texture.Width, texture.Height, pixels);
         texture.DeviceHandle = made;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (ms > LongestUploadMs) (LongestUploadMs, LongestUpload) = (ms, texture.Name);
         return made;
     }
 
