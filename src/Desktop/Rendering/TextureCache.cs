@@ -6,7 +6,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// GPU copies of the engine's textures, made on first draw: the clean picture (kept in
 /// <see cref="EngineTexture.DeviceHandle"/>) and, for pictures drawn with an effect, a darkened, blurred
-/// copy (in <see cref="EngineTexture.EffectHandle"/>). A picture from a file is held once: its pixels are
+/// copy (in <see cref="EngineTexture.EffectHandle"/>), which leaves on its own once the effect has not been
+/// drawn for <see cref="IdleFrames"/> frames. A picture from a file is held once: its pixels are
 /// premultiplied in place, uploaded and let go. One not drawn for <see cref="IdleFrames"/> frames leaves the
 /// GPU too and is decoded again if it comes back; one whose owner is done with it
 /// (<see cref="EngineTexture.ReleaseRequested"/>: a case's pictures once the case is over) leaves at the next
@@ -18,6 +19,8 @@ public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly Dictionary<EngineTexture, long> _lastUsed = new(ReferenceEqualityComparer.Instance);
+    // The blurred copy ages on its own: the effect is drawn for a moment (a case's title), the picture for long after.
+    private readonly Dictionary<EngineTexture, long> _blurredLastUsed = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _idle = new();
     private long _lastSweep;
 
@@ -65,12 +68,13 @@ public sealed class TextureCache : IDisposable
         return sb.ToString();
     }
 
-    /// <summary>Counts a picture as drawn this frame without drawing it (it is on the screen already).</summary>
-    public void MarkDrawn(EngineTexture texture)
+    /// <summary>Counts a picture (and its blurred copy, when the effect shows) as drawn this frame without drawing it (it is on the screen already).</summary>
+    public void MarkDrawn(EngineTexture texture, bool blurred = false)
     {
         if (!_lastUsed.ContainsKey(texture)) return;
         _lastUsed[texture] = Frame;
         texture.ReleaseRequested = false;
+        if (blurred && _blurredLastUsed.ContainsKey(texture)) _blurredLastUsed[texture] = Frame;
     }
 
     public Texture2D Get(EngineTexture texture)
@@ -100,6 +104,7 @@ public sealed class TextureCache : IDisposable
     public Texture2D GetBlurred(EngineTexture texture)
     {
         var clean = Get(texture);
+        _blurredLastUsed[texture] = Frame;
         if (texture.EffectHandle is Texture2D t && !t.IsDisposed) return t;
         // The clean copy is on the GPU already, premultiplied: read it back rather than decode again.
         var premultiplied = new byte[texture.Width * texture.Height * 4];
@@ -125,6 +130,10 @@ public sealed class TextureCache : IDisposable
             if (Frame - last > IdleFrames) _idle.Add(texture);
         foreach (var texture in _idle) Forget(texture);
         _idle.Clear();
+        foreach (var (texture, last) in _blurredLastUsed)
+            if (Frame - last > IdleFrames) _idle.Add(texture);
+        foreach (var texture in _idle) ForgetBlurred(texture);
+        _idle.Clear();
     }
 
     private void Forget(EngineTexture texture)
@@ -132,10 +141,16 @@ public sealed class TextureCache : IDisposable
         _lastUsed.Remove(texture);
         texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
-        if (texture.EffectHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
         (texture.DeviceHandle as Texture2D)?.Dispose();
-        (texture.EffectHandle as Texture2D)?.Dispose();
         texture.DeviceHandle = null;
+        ForgetBlurred(texture);
+    }
+
+    private void ForgetBlurred(EngineTexture texture)
+    {
+        _blurredLastUsed.Remove(texture);
+        if (texture.EffectHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
+        (texture.EffectHandle as Texture2D)?.Dispose();
         texture.EffectHandle = null;
     }
 

@@ -149,14 +149,36 @@ public sealed class PictureSweepTests
         Assert.True(gone.DeviceHandle == null);
     }
 
+    [WindowFact]
+    public void The_blurred_copy_leaves_once_the_effect_is_over_while_the_picture_stays()
+    {
+        var picture = Lazy("illustration");
+        var withEffect = new DrawList();
+        Add(withEffect, DrawKind.Sprite, picture, effect: 0.5f);
+        var plain = new DrawList();
+        Add(plain, DrawKind.Sprite, picture);
+
+        var bytes = new List<long>();
+        // The effect, then the plain picture every frame: soon after, and long after the effect was last drawn.
+        RenderHarness.Render([withEffect, plain, plain, new DrawList()], (renderer, i) =>
+        {
+            if (i > 0) bytes.Add(renderer.Textures.HeldBytes);
+            renderer.Textures.Frame = i switch { 0 => 0, 1 => 1, _ => renderer.Textures.IdleFrames + 100 };
+        });
+
+        long one = 4L * Side * Side;
+        Assert.Equal([2 * one, 2 * one, one], bytes);
+    }
+
     private static byte[] Solid(int pixels, byte r, byte g, byte b, byte a) =>
         Enumerable.Range(0, pixels).SelectMany(_ => new[] { r, g, b, a }).ToArray();
 
     private static Texture Lazy(string name) => new(Side, Side, () => Enumerable.Repeat((byte)200, Side * Side * 4).ToArray(), name);
 
-    private static void Add(DrawList list, DrawKind kind, Texture? texture, RectF? rect = null)
+    private static void Add(DrawList list, DrawKind kind, Texture? texture, RectF? rect = null, float effect = 0)
     {
         ref var cmd = ref list.Add();
+        cmd.Effect = effect;
         cmd.Kind = kind;
         cmd.Rect = rect ?? new RectF(-50, -50, Side, Side);
         cmd.Color = Color.White;
