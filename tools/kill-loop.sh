@@ -3,8 +3,10 @@
 # and checks after each kill that save.json or save_backup.json parses and that the progress on disk never
 # went back, and lags what the game had reached by no more than the one question in flight. Half the kills
 # fall at a random time of the run, half just after the game recorded a clear (while it writes the save).
-# The cases are the shipped ones, served with traps, rectangles and interstitials off so the script's taps
-# land; the save goes to a fresh folder, started again as a new player once every case is cleared.
+# The cases are the shipped ones, served with traps, rectangles, interstitials and the review request off so
+# the script's taps land; every kind of question they hold is answered (a tap on the picture, a word, an item
+# or a suspect chosen, after the before-and-after opening of a case that has one), and the promotion over the
+# title is closed. The save goes to a fresh folder, started again as a new player once every case is cleared.
 #
 #   tools/kill-loop.sh [RUNS] [SEED] [BIN_DIR]
 #
@@ -40,7 +42,7 @@ doc = json.load(open(doc_path, encoding="utf-8"))
 for key in ("StatusAndroid", "Status"):
     status = doc.get(key)
     if isinstance(status, dict):
-        status.update({"TrapOn": 0, "RectangleOn": 0, "TrapCount": 1000, "InterstitialCount": 1000, "QaTrapCount": 1000, "IsReview": 0})
+        status.update({"TrapOn": 0, "RectangleOn": 0, "TrapCount": 1000, "InterstitialCount": 1000, "QaTrapCount": 1000, "IsReview": 0, "ReviewCount": 1000})
 json.dump(doc, open(doc_path, "w", encoding="utf-8"), ensure_ascii=False)
 cases = doc["Data"]
 sections = [len(c["Section"]) for c in cases]
@@ -66,36 +68,97 @@ def read_save(folder):
         return (progress, gm.get("last_level_completed", 0), gm.get("last_section_completed", 0))
     return None
 
+# Which play screen serves a question, as the game decides it: an item record of the case that names two
+# or more pictures for the question makes it an item choice (four: a diagnosis), otherwise it is tapped.
+items = {r.get("StageId"): r.get("Section") or [] for r in doc.get("ItemData") or [] if isinstance(r, dict)}
+
+# Where the tap screen's illustration lies: the canvas point of its top left corner, one canvas unit a picture
+# pixel (its frame in the layout: 750 x 800 at (0, 40)). The answer is tapped where the player would, at the
+# middle of the question's region: the region's marker is not moved for the first question of a comparison.
+ILLUST_X, ILLUST_Y = 375, 440
+
+def pictures(record):
+    """How many item pictures a question names, counted up to the first empty one."""
+    named = 0
+    for key in ("ItemImage1st", "ItemImage2nd", "ItemImage3rd", "ItemImage4th"):
+        if not record.get(key):
+            break
+        named += 1
+    return named
+
+def choices(stage, section):
+    """The item record's question, or None when the question is played on the tap screen."""
+    records = items.get(cases[stage].get("StageId"))
+    if not records or section >= len(records) or not isinstance(records[section], dict):
+        return None
+    return records[section] if pictures(records[section]) >= 2 else None
+
+def screen(stage, section):
+    record = choices(stage, section)
+    if record is None:
+        return "PlayLayer"
+    return "ShindanLayer" if pictures(record) >= 4 else "ItemPlayLayer"
+
+def opening(stage, section, from_title):
+    """From the start button (or the score screen's next button) to the question dialog being up."""
+    if screen(stage, section) != "PlayLayer":
+        # The title card, then the start card, which puts the question up by itself.
+        return ["wait 7"]
+    if cases[stage].get("Comparison") and cases[stage].get("Illust"):
+        # The title card, the BEFORE banner (taps wait for its end), a tap to the after picture, the AFTER banner.
+        return ["wait 6" if from_title else "wait 6.5", "tap PlayLayer/TouchBefore", "wait 3"]
+    return ["wait 4.5" if from_title else "wait 5"]
+
 def answer(stage, section):
+    """From the question dialog to the clear screen."""
     s = cases[stage]["Section"][section]
+    taps = ["tap QuestionDialog/btn_close", "wait 1.5"]
+    record = choices(stage, section)
+    if record is not None:
+        layer = screen(stage, section)
+        pick = "ShindanSelect" if layer == "ShindanLayer" else "ItemSelect"
+        confirm = "ShindanConfirm" if layer == "ShindanLayer" else "ItemConfirm"
+        button = "ABCD"[int(record.get("CorrectNumber", 1)) - 1]
+        return taps + [f"tap {layer}/{pick}/btn_{button}", "wait 0.6", f"tap {layer}/{confirm}/btn_yes"]
+    if s.get("QuestionImage"):
+        # The question's picture follows the question in a dialog of its own.
+        taps += ["tap QuestionImageDialog/btn_close", "wait 1"]
     word = s.get("Correct")
     if not word:
-        return ["tap PlayLayer/StageImage/AnswerLayer"]
+        return taps + [f"tap {s['AnswerX'] - ILLUST_X} {ILLUST_Y - s['AnswerY']}"]
     letters = [s.get(f"W{i}") for i in range(1, 11)]
-    taps = []
     for ch in word:
         i = next(i for i, w in enumerate(letters) if w == ch)
         letters[i] = None
         taps.append(f"tap PlayLayer/Mojiire/SelectWord/Word_{i + 1}")
     return taps + ["wait 0.6", "tap MojiSelectionDialog/summary/btn_ok"]
 
-def script(level, section):
-    # A scripted run's frames can outrun the clock: give the download time before the start button counts.
-    lines = ["wait 4", "tap TopLayer/btn_start", "wait 4.5"]
-    for _ in range(8):
+def script(level, section, questions=8):
+    # The promotion is up over the title by then; it is closed as a player would.
+    lines = ["wait 2", "tap AdCanvas/btn_close", "wait 0.3", "tap TopLayer/btn_start"]
+    if level < len(cases):
+        lines += opening(level, section, True)
+    for _ in range(questions):
         if level >= len(cases):
             break
-        lines += ["tap QuestionDialog/btn_close", "wait 1"] + answer(level, section) + ["wait 1.8", "tap ClearLayer/btn_next", "wait 1", "tap NextLayer/btn_next"]
+        lines += answer(level, section) + ["wait 1.8", "tap ClearLayer/btn_next", "wait 1", "tap NextLayer/btn_next"]
         section += 1
         if section >= sections[level]:
-            lines += ["wait 2", "tap ScoreLayer/btn_next", "wait 5"]
+            lines += ["wait 2", "tap ScoreLayer/btn_next"]
             level, section = level + 1, 0
+            if level < len(cases):
+                lines += opening(level, section, False)
         else:
             lines += ["wait 1.5"]
     return "\n".join(lines + ["wait 60"]) + "\n"
 
-data = os.path.join(work, "data")
-game_log = os.path.join(data, "game.log")
+def player_folder(n):
+    """Each new player's own data folder: the last one's content server may still be writing its start-up
+    profile there for a moment after the kill, so it is not deleted under it."""
+    folder = os.path.join(work, f"data{n}")
+    return folder, os.path.join(folder, "game.log")
+
+data, game_log = player_folder(1)
 
 def log_since(offset):
     """This run's lines of game.log, which has every line whatever the console shows (it is moved aside when large)."""
@@ -108,11 +171,14 @@ def log_since(offset):
         return ""
 
 failures, kills, worst_back, at_clear, before_title, generations, best = 0, 0, 0, 0, 0, 1, 0
+# A scripted run goes faster than the clock: the random kills are spread over how long a whole run took
+# (the last one that ended by itself), so that they fall inside the run rather than after its end.
+run_seconds = 14.0
 for run in range(1, runs + 1):
     before = read_save(data) if os.path.isdir(data) else None
     if before and before[0] >= total:
-        shutil.rmtree(data)
         before, generations = None, generations + 1
+        data, game_log = player_folder(generations)
     progress0 = before[0] if before else 0
     script_path = os.path.join(work, "script.txt")
     open(script_path, "w").write(script(before[1] if before else 0, before[2] if before else 0))
@@ -123,7 +189,8 @@ for run in range(1, runs + 1):
                                 stdout=out, stderr=subprocess.STDOUT)
         aim_at_clear = rng.random() < 0.5
         target = rng.randint(1, 3)
-        deadline = time.monotonic() + (rng.uniform(0.3, 14) if not aim_at_clear else 40)
+        started = time.monotonic()
+        deadline = started + (rng.uniform(0.05, run_seconds) if not aim_at_clear else 40)
         hit_clear = False
         while time.monotonic() < deadline and game.poll() is None:
             if aim_at_clear and log_since(offset).count("Analytics: Clear_") >= target:
@@ -132,7 +199,9 @@ for run in range(1, runs + 1):
                 break
             time.sleep(0.005)
         ended_by_itself = game.poll() is not None
-        if not ended_by_itself:
+        if ended_by_itself:
+            run_seconds = max(0.5, time.monotonic() - started)
+        else:
             os.kill(game.pid, signal.SIGKILL)
             kills += 1
         game.wait()

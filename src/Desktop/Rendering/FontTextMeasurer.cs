@@ -15,7 +15,17 @@ public sealed class FontTextMeasurer : ITextMeasurer
     private readonly Dictionary<(string Text, float Size, float Width, bool Wrap), List<string>> _layouts = new();
     private readonly Dictionary<(float Size, string Text), float> _widths = new();
 
-    public FontTextMeasurer(FontSystem fonts) => _fonts = fonts;
+    // The line breaker's measure, made once: the font and size it measures with are set before each break,
+    // so that laying out a text, hit or miss, makes no delegate.
+    private readonly Func<string, float> _measure;
+    private SpriteFontBase? _breakFont;
+    private float _breakSize;
+
+    public FontTextMeasurer(FontSystem fonts)
+    {
+        _fonts = fonts;
+        _measure = s => Width(_breakFont!, _breakSize, s);
+    }
 
     /// <summary>The whole-pixel size the font is rasterised at for a label's <paramref name="fontSize"/>.</summary>
     public static float PixelSize(float fontSize) => MathF.Max(1, MathF.Round(fontSize > 0 ? fontSize : DefaultFontSize));
@@ -34,8 +44,9 @@ public sealed class FontTextMeasurer : ITextMeasurer
         float size = PixelSize(fontSize);
         var key = (text, size, wrap ? width : 0, wrap);
         if (_layouts.TryGetValue(key, out var lines)) return lines;
-        var font = _fonts.GetFont(size);
-        lines = LineBreaker.Break(text, width, wrap, s => Width(font, size, s));
+        _breakFont = _fonts.GetFont(size);
+        _breakSize = size;
+        lines = LineBreaker.Break(text, width, wrap, _measure);
         _layouts[key] = lines;
         return lines;
     }

@@ -44,6 +44,8 @@ public sealed class VeskADCodeManager : SingletonService<VeskADCodeManager>
 
     public void CloseVeskAD()
     {
+        // The promotion is over for the run: let go of its component, so nothing calls into it once destroyed.
+        mAdManager = null;
         var node = Rt.Tree.FindByName(AdManager.NodeName);
         if (node != null) Rt.Tree.Destroy(node);
     }

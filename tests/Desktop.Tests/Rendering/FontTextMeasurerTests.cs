@@ -50,5 +50,31 @@ public sealed class FontTextMeasurerTests : IDisposable
             Assert.InRange(_measurer.CountLines(text, 32, width) - EstimatedTextMeasurer.Instance.CountLines(text, 32, width), -1, 1);
     }
 
+    [Fact]
+    public void A_text_laid_out_before_is_drawn_again_without_allocating()
+    {
+        // The renderer asks for every label's lines, widths and line height each frame.
+        const string text = "時計が止まったのは午後九時。犯人はその時刻に「書斎」にいたと証言した。";
+        var lines = _measurer.Layout(text, 32, 300, true);
+        _measurer.CountLines(text, 32, 300);
+
+        // The least of a few rounds: the runtime's own one-off work (a method moving to its next tier mid-loop)
+        // can land on this thread once; an allocation per call shows in every round.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                _measurer.Layout(text, 32, 300, true);
+                _measurer.CountLines(text, 32, 300);
+                _measurer.LineHeight(32, 1.2f);
+                _measurer.Width(32, lines[0]);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
     public void Dispose() => _fonts.Dispose();
 }

@@ -34,6 +34,10 @@ public sealed class InhouseAdTests
 
     private static bool AdGone(GameHarness g) => g.Rt.Tree.FindByName(AdManager.NodeName) == null;
 
+    // The service lets go of the component when the promotion ends, so nothing calls into a destroyed one.
+    private static bool NothingHoldsTheAd(GameHarness g) =>
+        g.Node(VeskADCodeManager.NodeName).GetComponent<VeskADCodeManager>()!.mAdManager == null;
+
     private static CanvasGroup Group(GameHarness g) => g.Node("AdCanvas").GetComponent<CanvasGroup>()!;
 
     [Fact]
@@ -112,6 +116,19 @@ public sealed class InhouseAdTests
     }
 
     [Fact]
+    public void The_close_button_clicks_as_every_other_button_does()
+    {
+        using var g = Shown();
+        int before = g.Played("btn_click");
+
+        g.Tap("AdCanvas/btn_close");
+        g.Frames(3);
+
+        Assert.True(AdGone(g));
+        Assert.Equal(before + 1, g.Played("btn_click"));
+    }
+
+    [Fact]
     public void Escape_before_the_picture_is_up_leaves_the_promotion_coming()
     {
         using var g = WithAd();
@@ -139,6 +156,7 @@ public sealed class InhouseAdTests
         g.Seconds(1);
 
         Assert.True(AdGone(g), way);
+        Assert.True(NothingHoldsTheAd(g), way);
         Assert.Null(ad.adImage!.Sprite);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -237,6 +255,7 @@ public sealed class InhouseAdTests
         g.Seconds(1);
 
         Assert.True(AdGone(g), what);
+        Assert.True(NothingHoldsTheAd(g), what);
         Assert.Contains(g.Log.Lines, l => l.Contains(line, StringComparison.Ordinal));
         Assert.Equal(1, g.Http.Requests.Count(u => u.AbsolutePath == Endpoint));
         g.Tap("TopLayer/btn_start");
