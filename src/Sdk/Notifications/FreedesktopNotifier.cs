@@ -15,16 +15,17 @@ public sealed class FreedesktopNotifier : ISystemNotifier
 
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
 
-    private readonly string? _address;
     private readonly string _appName;
     private readonly ILogSink _log;
+    private readonly Lazy<string?> _address;
 
     /// <param name="address">the bus address; null: the session bus of this login, if there is one</param>
     public FreedesktopNotifier(string appName, ILogSink log, string? address = null)
     {
         _appName = appName;
         _log = log;
-        _address = address ?? DBusAddress.Session;
+        // The bus library is loaded with the first post, not with the game: most runs post nothing.
+        _address = address != null ? new Lazy<string?>(address) : new Lazy<string?>(SessionAddress);
     }
 
     /// <summary>The post under way, for tests; done at once when there is no bus.</summary>
@@ -32,14 +33,17 @@ public sealed class FreedesktopNotifier : ISystemNotifier
 
     public void Post(string title, string message)
     {
-        if (string.IsNullOrEmpty(_address))
+        string? address = _address.Value;
+        if (string.IsNullOrEmpty(address))
         {
             _log.Info("notifications: no session bus, shown in the window only");
             Last = Task.FromResult(false);
             return;
         }
-        Last = Task.Run(() => SendAsync(_address, title, message));
+        Last = Task.Run(() => SendAsync(address, title, message));
     }
+
+    private static string? SessionAddress() => DBusAddress.Session;
 
     private async Task<bool> SendAsync(string address, string title, string message)
     {
