@@ -3,13 +3,13 @@
 # round runs the floor, then every build once, so that each build's ratio is taken against a floor run a
 # moment before it. Prints the medians of the times and of the ratios.
 #
-#   [NOPROFILE=1] [FLOOR=DIR] docs/speed/title-rounds.sh ROUNDS NAME=GAME_BIN_DIR ...
+#   [NOPROFILE=1] [FLOOR=DIR | FLOOR_AS=release|r2r|player] docs/speed/title-rounds.sh ROUNDS NAME=GAME_BIN_DIR ...
 #
 # Each build first runs 2.5 s once in a data folder of its own (its certificate, save and start-up profile);
 # every timed run starts from a copy of that folder. NOPROFILE=1 removes the start-up profiles from it, as
 # at the first start after an install or an update: a build with profiles of its own beside the executable
 # (tools/record-jit-profiles.sh, as tools/publish.sh ships them) then starts with those, one without has
-# none. FLOOR defaults to a Release build of tools/Floor.
+# none. FLOOR defaults to tools/Floor built as FLOOR_AS says (rounds-setup.sh).
 # Everything is written under a temporary folder.
 source "$(dirname "$0")/rounds-setup.sh"
 

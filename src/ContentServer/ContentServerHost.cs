@@ -12,24 +12,29 @@ using Microsoft.AspNetCore.Server.Kestrel.Https;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace ContentServer;
 
 /// <summary>
 /// A running content server: the files of the content folder and the in-house ad API over HTTPS on
-/// 127.0.0.1, with a certificate of its own that clients pin.
+/// 127.0.0.1, with a certificate of its own that clients pin. Kestrel runs on its own, with only the
+/// services it needs and our pipeline as its application: no generic host, configuration or hosting
+/// diagnostics, which cost a fresh process over 100 ms before it could serve.
 /// </summary>
 public sealed class ContentServerHost : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly ServiceProvider _services;
+    private readonly IServer _server;
     private readonly X509Certificate2 _serverCertificate;
     private readonly ContentFileProvider? _files;
     private readonly Task _warmUp;
     private int _stopped;
 
-    private ContentServerHost(WebApplication app, X509Certificate2 serverCertificate, ContentFileProvider? files, Uri baseUrl, Task warmUp)
+    private ContentServerHost(ServiceProvider services, IServer server, X509Certificate2 serverCertificate, ContentFileProvider? files, Uri baseUrl, Task warmUp)
     {
-        _app = app;
+        _services = services;
+        _server = server;
         _warmUp = warmUp;
         _serverCertificate = serverCertificate;
         _files = files;
@@ -48,7 +53,7 @@ public sealed class ContentServerHost : IAsyncDisposable
     {
         ILogSink log = options.Log ?? new ConsoleLog();
         string contentDir = Path.GetFullPath(options.ContentDir);
-        // The certificate is read (or made) while the web host is built: it is needed only once the host starts.
+        // The certificate is read (or made) while the server is built: it is needed only once it starts.
         Task<X509Certificate2> loading = Task.Run(() => ServerCertificateStore.LoadOrCreate(options.DataDir, log, options.Time ?? TimeProvider.System));
         Task warmUp = options.WarmUp
             ? loading.ContinueWith(loaded => ServerWarmUp.Start(loaded.Result, contentDir), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default).Unwrap()
@@ -58,17 +63,20 @@ public sealed class ContentServerHost : IAsyncDisposable
         if (Directory.Exists(contentDir)) files = new ContentFileProvider(contentDir);
         else log.Warning($"content server: content folder {contentDir} does not exist; every file will be 404");
 
-        WebApplication? app = null;
+        ServiceProvider? services = null;
         X509Certificate2 certificate;
+        IServer server;
         try
         {
-            app = Build(options.Port, loading, contentDir, files, log, options.Time);
+            services = Services(options.Port, loading, log, options.Time);
+            server = services.GetRequiredService<IServer>();
+            RequestDelegate pipeline = Pipeline(services, contentDir, files, log);
             certificate = await loading.ConfigureAwait(false);
-            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            await server.StartAsync(new PipelineApplication(pipeline), cancellationToken).ConfigureAwait(false);
         }
         catch
         {
-            if (app != null) await app.DisposeAsync().ConfigureAwait(false);
+            if (services != null) await services.DisposeAsync().ConfigureAwait(false);
             files?.Dispose();
             if (loading.IsCompletedSuccessfully)
             {
@@ -78,21 +86,22 @@ public sealed class ContentServerHost : IAsyncDisposable
             throw;
         }
 
-        Uri baseUrl = BoundAddress(app);
+        Uri baseUrl = BoundAddress(server);
         log.Info($"content server: serving {contentDir} at {baseUrl}");
-        return new ContentServerHost(app, certificate, files, baseUrl, warmUp);
+        return new ContentServerHost(services, server, certificate, files, baseUrl, warmUp);
     }
 
     public async Task StopAsync(CancellationToken cancellationToken = default)
     {
         if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
-        await _app.StopAsync(cancellationToken).ConfigureAwait(false);
+        await _server.StopAsync(cancellationToken).ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()
     {
         await StopAsync().ConfigureAwait(false);
-        await _app.DisposeAsync().ConfigureAwait(false);
+        // The server is one of the services: it goes with them.
+        await _services.DisposeAsync().ConfigureAwait(false);
         _files?.Dispose();
         await _warmUp.ConfigureAwait(false);
         // Certificate stays usable: clients that pinned it may outlive the server by a few frames at shutdown.
@@ -104,20 +113,21 @@ public sealed class ContentServerHost : IAsyncDisposable
 
     public static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(5);
 
-    private static WebApplication Build(int port, Task<X509Certificate2> certificate, string contentDir, ContentFileProvider? files, ILogSink log, TimeProvider? time)
+    // Kestrel registers its own services through a web host builder's hooks; these take them straight into a
+    // service collection of our own, with the logging and metrics they need, and nothing else.
+    private static ServiceProvider Services(int port, Task<X509Certificate2> certificate, ILogSink log, TimeProvider? time)
     {
-        // The empty builder reads no appsettings and no ASPNETCORE_ variables: nothing outside these options moves the server.
-        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        var services = new ServiceCollection();
+        services.AddLogging(logging =>
         {
-            ApplicationName = "ContentServer",
-            ContentRootPath = AppContext.BaseDirectory,
+            logging.SetMinimumLevel(LogLevel.Warning);
+            logging.AddProvider(new LogSinkLoggerProvider(log, time));
         });
-        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, QuietLifetime>();
-        builder.Logging.ClearProviders();
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        builder.Logging.AddProvider(new LogSinkLoggerProvider(log, time));
-
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        services.AddSingleton<System.Diagnostics.Metrics.IMeterFactory, PlainMeterFactory>();
+        // Kestrel reports to it; nobody here listens.
+        services.AddSingleton<System.Diagnostics.DiagnosticSource>(_ => new System.Diagnostics.DiagnosticListener("Microsoft.AspNetCore"));
+        new KestrelRegistrations(services).UseKestrelCore();
+        services.Configure<KestrelServerOptions>(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = 1024;
@@ -135,20 +145,30 @@ public sealed class ContentServerHost : IAsyncDisposable
                 listen.Protocols = HttpProtocols.Http1AndHttp2;
                 listen.UseHttps(new HttpsConnectionAdapterOptions
                 {
-                    // Read when the host starts, after the certificate has been awaited.
-                    ServerCertificate = certificate.Result,
+                    // Read when the server is made, the certificate's loading having run meanwhile; a failure
+                    // to load it comes out as itself.
+                    ServerCertificate = certificate.GetAwaiter().GetResult(),
                     SslProtocols = SslProtocols.Tls12 | SslProtocols.Tls13,
                     HandshakeTimeout = HandshakeTimeout,
                 });
             });
         });
+        return services.BuildServiceProvider();
+    }
 
-        WebApplication app = builder.Build();
+    private static RequestDelegate Pipeline(IServiceProvider services, string contentDir, ContentFileProvider? files, ILogSink log)
+    {
+        var app = new ApplicationBuilder(services);
         app.Use(OnlyGetAndHead);
         app.Map("/api/index", api => api.Run(new InhouseAdEndpoint(contentDir, log).Handle));
-        if (files != null) app.UseStaticFiles(StaticFiles(files));
+        if (files != null)
+        {
+            var loggers = services.GetRequiredService<ILoggerFactory>();
+            var staticFiles = Options.Create(StaticFiles(files));
+            app.Use(next => new StaticFileMiddleware(next, new ContentEnvironment(files, contentDir), staticFiles, loggers).Invoke);
+        }
         app.Run(context => Json.Write(context, StatusCodes.Status404NotFound, new ErrorReply("not found")));
-        return app;
+        return app.Build();
     }
 
     private static Task OnlyGetAndHead(HttpContext context, RequestDelegate next)
@@ -183,9 +203,8 @@ public sealed class ContentServerHost : IAsyncDisposable
         };
     }
 
-    private static Uri BoundAddress(WebApplication app)
+    private static Uri BoundAddress(IServer server)
     {
-        IServer server = app.Services.GetRequiredService<IServer>();
         string address = server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("the content server bound no address");
         return new Uri($"https://127.0.0.1:{new Uri(address).Port}/");

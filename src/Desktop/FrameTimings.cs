@@ -57,6 +57,6 @@ internal sealed class FrameTimings
         var gc = GC.GetGCMemoryInfo();
         var textures = renderer?.Textures;
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"memory: pictures on the GPU {textures?.HeldBytes / MiB ?? 0:0.0} MiB now, {textures?.PeakBytes / MiB ?? 0:0.0} MiB at most; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB; font atlas {renderer?.FontPages ?? 0} × {Rendering.CanvasRenderer.FontPageSize}²"));
+            $"memory: pictures on the GPU {textures?.HeldBytes / MiB ?? 0:0.0} MiB now, {textures?.PeakBytes / MiB ?? 0:0.0} MiB at most; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB; font atlas {renderer?.FontPages ?? 0} × {Rendering.CanvasRenderer.FontPageSize}²; longest upload {textures?.LongestUploadMs ?? 0:0.0} ms ({textures?.LongestUpload ?? "none"})"));
     }
 }

@@ -115,6 +115,9 @@ public sealed class GameHost : IDisposable
     public GameRuntime Runtime { get; }
     public ScriptRunner? Script { get; }
 
+    /// <summary>Called once, after the step in which the game's screens came up (its title).</summary>
+    public Action? TitleShown { get; set; }
+
     /// <summary>The address the content document comes from this run.</summary>
     public Uri? ContentUrl { get; private set; }
 
@@ -218,6 +221,11 @@ public sealed class GameHost : IDisposable
         if (Options.FixedStep) AwaitNetwork();
         Script?.BeforeStep(Runtime);
         Runtime.Step(seconds, realSeconds);
+        if (TitleShown is { } shown && UIManager.Instance is { IsInitialized: true })
+        {
+            TitleShown = null;
+            shown();
+        }
         if (Runtime.Input.KeyPressed("Escape")) Back();
         if (Runtime.Input.KeyPressed("F11")) toggleFullScreen?.Invoke();
     }

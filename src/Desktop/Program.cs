@@ -46,6 +46,8 @@ static int Play(string[] args)
     // The window owns it from here and closes it.
     using var game = new DesktopGame(new GameHost(options, deviceInput: null, log => new MonoGameAudioBackend(log)));
     signals.QuitThrough(game.Host.Runtime.RequestQuit);
+    // A run closed before its title leaves the start-up profiles it started with.
+    game.Host.TitleShown = () => JitProfile.TitleReached(dataDir);
     game.Run();
     return signals.ExitCode;
 }

@@ -6,7 +6,9 @@ namespace Desktop;
 /// <summary>
 /// Every string in some layout files of a folder, read without building anything: the picture names among
 /// them are what the first screen shows, so their decoding can start while the window opens. The
-/// asset store sorts the pictures from the rest.
+/// asset store sorts the pictures from the rest. A node that its file leaves inactive (the loading screen's
+/// retry button) is passed over with all below it: the first screen does not show it. A file's root is
+/// read whatever its flag, since the game turns its screens on itself.
 /// </summary>
 internal static class ScenePictures
 {
@@ -27,7 +29,7 @@ internal static class ScenePictures
             try
             {
                 using var document = JsonDocument.Parse(File.ReadAllBytes(file), Reading);
-                Collect(document.RootElement, names);
+                CollectFile(document.RootElement, names);
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
@@ -37,6 +39,26 @@ internal static class ScenePictures
         }
         return names;
     }
+
+    private static void CollectFile(JsonElement file, HashSet<string> names)
+    {
+        if (file.ValueKind != JsonValueKind.Object)
+        {
+            Collect(file, names);
+            return;
+        }
+        foreach (var property in file.EnumerateObject())
+        {
+            if (property.NameEquals("root") && property.Value.ValueKind == JsonValueKind.Object)
+                foreach (var inRoot in property.Value.EnumerateObject()) Collect(inRoot.Value, names);
+            else
+                Collect(property.Value, names);
+        }
+    }
+
+    private static bool IsInactiveNode(JsonElement element) =>
+        element.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String
+        && element.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False;
 
     private static void Collect(JsonElement element, HashSet<string> names)
     {
@@ -49,6 +71,7 @@ internal static class ScenePictures
                 foreach (var item in element.EnumerateArray()) Collect(item, names);
                 break;
             case JsonValueKind.Object:
+                if (IsInactiveNode(element)) break;
                 foreach (var property in element.EnumerateObject()) Collect(property.Value, names);
                 break;
         }

@@ -40,6 +40,46 @@ public sealed class JitProfileTests : IDisposable
         Assert.DoesNotContain(Directory.GetFiles(_data), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
+    [Theory]
+    // the folder's profile, shipped profile, the run reached its title → the profile the next start plays
+    [InlineData("good", null, false, "good")] // closed or killed at its first moments: its short profile is dropped
+    [InlineData("good", null, true, "run")] // a run that reached its title is recorded over the one it started with
+    [InlineData(null, "shipped", false, "shipped")] // the first start after an install, closed at once: the shipped one again
+    [InlineData(null, "shipped", true, "run")]
+    [InlineData(null, null, false, "run")] // nothing to go back to: even a short profile beats none
+    public void A_run_that_ends_before_its_title_leaves_the_profile_it_started_with(string? own, string? shipped, bool titleReached, string used)
+    {
+        if (own != null)
+        {
+            File.WriteAllText(Profile, own);
+            File.WriteAllText(Stamp, Build);
+        }
+        if (shipped != null) File.WriteAllText(Path.Combine(_shipped, JitProfile.FileName), shipped);
+
+        JitProfile.Prepare(_data, JitProfile.FileName, _shipped, Build);
+        // What the runtime writes as the process ends.
+        File.WriteAllText(Profile, "run");
+        if (titleReached) JitProfile.TitleReached(_data);
+        JitProfile.Prepare(_data, JitProfile.FileName, _shipped, Build);
+
+        Assert.Equal(used, File.ReadAllText(Profile));
+        Assert.DoesNotContain(Directory.GetFiles(_data), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Reaching_the_title_accepts_the_server_childs_profile_too()
+    {
+        string server = Path.Combine(_data, JitProfile.ServerFileName);
+        File.WriteAllText(server, "good");
+        JitProfile.Prepare(_data, JitProfile.ServerFileName, _shipped, Build);
+        File.WriteAllText(server, "run");
+
+        JitProfile.TitleReached(_data);
+        JitProfile.Prepare(_data, JitProfile.ServerFileName, _shipped, Build);
+
+        Assert.Equal("run", File.ReadAllText(server));
+    }
+
     [Fact]
     public void A_folder_that_cannot_take_the_profile_only_loses_the_head_start()
     {
@@ -49,5 +89,8 @@ public sealed class JitProfileTests : IDisposable
         Assert.False(JitProfile.TakeShipped(_data, JitProfile.FileName, _shipped, Build));
         Assert.True(Directory.Exists(Profile));
         Assert.Empty(Directory.GetFiles(_data));
+        JitProfile.Prepare(_data, JitProfile.FileName, _shipped, Build);
+        JitProfile.TitleReached(_data);
+        Assert.True(Directory.Exists(Profile));
     }
 }

@@ -25,5 +25,24 @@ public sealed class ScenePicturesTests : IDisposable
         Assert.Empty(ScenePictures.Names(Path.Combine(_dir, "missing"), ["10_a.json"], log));
     }
 
+    [Fact]
+    public void What_a_file_leaves_inactive_below_its_root_is_not_read()
+    {
+        File.WriteAllText(Path.Combine(_dir, "10_screen.json"), """
+            { "root": { "name": "Screen", "active": false, "components": { "Image": { "Sprite": "Image/s/bg" } },
+              "children": [
+                { "name": "retry", "active": false, "components": { "Image": { "Sprite": "Image/s/btn_retry" } },
+                  "children": [ { "name": "inner", "components": { "Image": { "Sprite": "Image/s/inner" } } } ] },
+                { "name": "start", "active": true, "components": { "Image": { "Sprite": "Image/s/btn_start" } } } ] } }
+            """);
+
+        var names = ScenePictures.Names(_dir, ["10_screen.json"], new MemoryLog());
+
+        Assert.Contains("Image/s/bg", names);
+        Assert.Contains("Image/s/btn_start", names);
+        Assert.DoesNotContain("Image/s/btn_retry", names);
+        Assert.DoesNotContain("Image/s/inner", names);
+    }
+
     public void Dispose() => Directory.Delete(_dir, true);
 }

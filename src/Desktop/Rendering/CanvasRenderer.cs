@@ -168,7 +168,7 @@ public sealed class CanvasRenderer : IDisposable
     private void MarkDrawn(ReadOnlySpan<DrawCommand> items, int from)
     {
         for (int i = from; i < items.Length; i++)
-            if (items[i].Sprite is { } sprite && items[i].Color.A > 0f) _textures.MarkDrawn(sprite.Texture);
+            if (items[i].Sprite is { } sprite && items[i].Color.A > 0f) _textures.MarkDrawn(sprite.Texture, items[i].Effect > 0.001f);
     }
 
     private static readonly RectF CanvasBounds = new(-CanvasViewport.CanvasWidth / 2f, -CanvasViewport.CanvasHeight / 2f,

@@ -6,16 +6,21 @@ namespace Desktop.Rendering;
 /// <summary>
 /// GPU copies of the engine's textures, made on first draw: the clean picture (kept in
 /// <see cref="EngineTexture.DeviceHandle"/>) and, for pictures drawn with an effect, a darkened, blurred
-/// copy (in <see cref="EngineTexture.EffectHandle"/>). A picture from a file is held once: its pixels are
+/// copy (in <see cref="EngineTexture.EffectHandle"/>), which leaves on its own once the effect has not been
+/// drawn for <see cref="IdleFrames"/> frames. A picture from a file is held once: its pixels are
 /// premultiplied in place, uploaded and let go. One not drawn for <see cref="IdleFrames"/> frames leaves the
-/// GPU too (a case's pictures once the case is over) and is decoded again if it comes back. So does a picture
-/// made in memory (the in-house promotion's, downloaded): it keeps its pixels and is uploaded again if drawn
-/// again, and the cache no longer holds it once the game has let it go.
+/// GPU too and is decoded again if it comes back; one whose owner is done with it
+/// (<see cref="EngineTexture.ReleaseRequested"/>: a case's pictures once the case is over) leaves at the next
+/// drawn frame that does not draw it. So does a picture made in memory (the in-house promotion's,
+/// downloaded): it is uploaded again from its pixels (kept, or made again) if drawn again, and the cache no
+/// longer holds it once the game has let it go.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly Dictionary<EngineTexture, long> _lastUsed = new(ReferenceEqualityComparer.Instance);
+    // The blurred copy ages on its own: the effect is drawn for a moment (a case's title), the picture for long after.
+    private readonly Dictionary<EngineTexture, long> _blurredLastUsed = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _idle = new();
     private long _lastSweep;
 
@@ -33,6 +38,10 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Pictures with a GPU copy now, for the measurements.</summary>
     public int Held => _lastUsed.Count;
+
+    /// <summary>The longest a picture took to get onto the GPU on the drawing thread (decoded if it had to be, premultiplied, uploaded), and which.</summary>
+    public double LongestUploadMs { get; private set; }
+    public string? LongestUpload { get; private set; }
 
     /// <summary>Bytes of the GPU copies held now (the clean and blurred ones), and the most held at once.</summary>
     public long HeldBytes { get; private set; }
@@ -59,16 +68,22 @@ public sealed class TextureCache : IDisposable
         return sb.ToString();
     }
 
-    /// <summary>Counts a picture as drawn this frame without drawing it (it is on the screen already).</summary>
-    public void MarkDrawn(EngineTexture texture)
+    /// <summary>Counts a picture (and its blurred copy, when the effect shows) as drawn this frame without drawing it (it is on the screen already).</summary>
+    public void MarkDrawn(EngineTexture texture, bool blurred = false)
     {
-        if (_lastUsed.ContainsKey(texture)) _lastUsed[texture] = Frame;
+        if (!_lastUsed.ContainsKey(texture)) return;
+        _lastUsed[texture] = Frame;
+        texture.ReleaseRequested = false;
+        if (blurred && _blurredLastUsed.ContainsKey(texture)) _blurredLastUsed[texture] = Frame;
     }
 
     public Texture2D Get(EngineTexture texture)
     {
         _lastUsed[texture] = Frame;
+        // Still shown: whoever let it go meanwhile gets it back.
+        texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pixels = texture.TakePixels();
         if (pixels == null)
         {
@@ -78,6 +93,8 @@ public sealed class TextureCache : IDisposable
         texture.IsOpaque = PixelFilters.PremultiplyInPlace(pixels);
         var made = Upload(texture.Width, texture.Height, pixels);
         texture.DeviceHandle = made;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (ms > LongestUploadMs) (LongestUploadMs, LongestUpload) = (ms, texture.Name);
         return made;
     }
 
@@ -87,6 +104,7 @@ public sealed class TextureCache : IDisposable
     public Texture2D GetBlurred(EngineTexture texture)
     {
         var clean = Get(texture);
+        _blurredLastUsed[texture] = Frame;
         if (texture.EffectHandle is Texture2D t && !t.IsDisposed) return t;
         // The clean copy is on the GPU already, premultiplied: read it back rather than decode again.
         var premultiplied = new byte[texture.Width * texture.Height * 4];
@@ -99,25 +117,40 @@ public sealed class TextureCache : IDisposable
         return made;
     }
 
-    /// <summary>Called once a drawn frame: lets go of what has not been drawn for a while.</summary>
+    /// <summary>Called once a drawn frame: lets go of what its owner let go and this frame did not draw, and of what has not been drawn for a while.</summary>
     public void EndFrame()
     {
+        foreach (var (texture, last) in _lastUsed)
+            if (texture.ReleaseRequested && last != Frame) _idle.Add(texture);
+        foreach (var texture in _idle) Forget(texture);
+        _idle.Clear();
         if (Frame - _lastSweep < 60) return;
         _lastSweep = Frame;
         foreach (var (texture, last) in _lastUsed)
             if (Frame - last > IdleFrames) _idle.Add(texture);
         foreach (var texture in _idle) Forget(texture);
         _idle.Clear();
+        foreach (var (texture, last) in _blurredLastUsed)
+            if (Frame - last > IdleFrames) _idle.Add(texture);
+        foreach (var texture in _idle) ForgetBlurred(texture);
+        _idle.Clear();
     }
 
     private void Forget(EngineTexture texture)
     {
         _lastUsed.Remove(texture);
+        texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
-        if (texture.EffectHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
         (texture.DeviceHandle as Texture2D)?.Dispose();
-        (texture.EffectHandle as Texture2D)?.Dispose();
         texture.DeviceHandle = null;
+        ForgetBlurred(texture);
+    }
+
+    private void ForgetBlurred(EngineTexture texture)
+    {
+        _blurredLastUsed.Remove(texture);
+        if (texture.EffectHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
+        (texture.EffectHandle as Texture2D)?.Dispose();
         texture.EffectHandle = null;
     }
 

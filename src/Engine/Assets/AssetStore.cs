@@ -65,6 +65,26 @@ public sealed class AssetStore
     }
 
     /// <summary>
+    /// Lets go of the pictures loaded from directly inside these folders (not their subfolders): their pixels
+    /// now, their GPU copies at the host's next drawn frame unless that frame still draws them. They stay
+    /// loaded: drawn again, they are decoded again. Returns how many were asked to go.
+    /// </summary>
+    /// <param name="folders">asset folders without a trailing '/' ("illust/stage")</param>
+    public int ReleasePictures(IReadOnlyCollection<string> folders)
+    {
+        int released = 0;
+        foreach (var (path, texture) in _textures)
+        {
+            int slash = path.LastIndexOf('/');
+            if (slash <= 0 || texture.IsPlaceholder || !folders.Contains(path[..slash])) continue;
+            texture.ReleasePixels();
+            texture.ReleaseRequested = true;
+            released++;
+        }
+        return released;
+    }
+
+    /// <summary>
     /// Starts decoding these pictures on the thread pool, so that the loads that follow find them done.
     /// Only a hint: names that are refused or have no PNG are passed over without a word, and every log
     /// line still comes from the load that asks for the picture, as it would without the hint.

@@ -53,12 +53,28 @@ public static class PictureDecoder
             }
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             error = "";
-            return new Texture(image.Width, image.Height, image.Data, name);
+            // The file is far smaller than its pixels: a copy of it kept makes them again, so the pixels need
+            // not stay in memory beside the GPU copy while the picture is shown.
+            var file = bytes.ToArray();
+            return new Texture(image.Width, image.Height, image.Data, () => DecodeAgain(file), name);
         }
         catch (Exception e)
         {
             // The decoder reports a broken file with a bare Exception, at times with a message of NULs.
             error = Readable(e.Message);
+            return null;
+        }
+    }
+
+    private static byte[]? DecodeAgain(byte[] bytes)
+    {
+        try
+        {
+            return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data;
+        }
+        catch (Exception)
+        {
+            // It decoded once from these very bytes; the picture is then transparent rather than the game stopped.
             return null;
         }
     }

@@ -4,7 +4,8 @@ namespace Engine.Rendering;
 /// A picture: its size, and its pixels as RGBA with straight alpha, rows from the top. A picture from a
 /// file knows its size at once and decodes its pixels when they are first asked for; once the host has
 /// its GPU copy (<see cref="DeviceHandle"/>) it lets them go with <see cref="ReleasePixels"/>, and asking
-/// again decodes them again. Pixels made in memory are kept. Headless runs never make a GPU copy.
+/// again decodes them again. Pixels made in memory are kept, unless they can be made again. Headless runs
+/// never make a GPU copy.
 /// </summary>
 public sealed class Texture
 {
@@ -20,6 +21,10 @@ public sealed class Texture
         Name = name;
         IsPlaceholder = width == 1 && height == 1 && rgba[3] == 0;
     }
+
+    /// <summary>Pixels made in memory that <paramref name="decode"/> can make again, so they need not be held once uploaded.</summary>
+    public Texture(int width, int height, byte[] rgba, Func<byte[]?> decode, string name) : this(width, height, rgba, name) =>
+        _decode = decode;
 
     /// <param name="decode">the pixels, width × height × 4 bytes; null when they cannot be had (the picture is then transparent)</param>
     public Texture(int width, int height, Func<byte[]?> decode, string name)
@@ -73,6 +78,13 @@ public sealed class Texture
     {
         if (_decode != null) _rgba = null;
     }
+
+    /// <summary>
+    /// Its owner is done with it (a case that ended): the host lets its GPU copies go at its next drawn frame,
+    /// unless that frame still draws it. The host clears this whenever it draws the picture, so a picture
+    /// shown again is held as any other.
+    /// </summary>
+    public bool ReleaseRequested { get; set; }
 
     /// <summary>Whether every pixel is fully opaque; null until the pixels have been looked at (the host does at upload).</summary>
     public bool? IsOpaque { get; set; }

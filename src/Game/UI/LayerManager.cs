@@ -47,6 +47,7 @@ public sealed class LayerManager : SingletonService<LayerManager>
         foreach (var node in _layersDictionary.Values) node.SetActive(false);
         _game?.TakeDownScreenAds(PrevLayerName, name);
         _ui?.HideScreenDialogs();
+        CasePictures.OnScreenShown(Rt.Assets, name);
         LayerOf(target)?.Initialize();
     }
 

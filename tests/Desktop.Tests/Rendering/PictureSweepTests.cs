@@ -106,14 +106,79 @@ public sealed class PictureSweepTests
         Assert.Equal(1, held);
     }
 
+    [WindowFact]
+    public void A_picture_let_go_leaves_at_the_next_frame_that_does_not_draw_it_and_one_still_drawn_stays()
+    {
+        Texture gone = Lazy("gone"), shown = Lazy("shown");
+        int laterDecodes = 0;
+        var later = new Texture(Side, Side, () => { laterDecodes++; return Enumerable.Repeat((byte)200, Side * Side * 4).ToArray(); }, "later");
+        var both = new DrawList();
+        Add(both, DrawKind.Sprite, gone);
+        Add(both, DrawKind.Sprite, shown);
+        var shownOnly = new DrawList();
+        Add(shownOnly, DrawKind.Sprite, shown);
+        var laterOnly = new DrawList();
+        Add(laterOnly, DrawKind.Sprite, later);
+
+        var held = new List<int>();
+        bool stillAsked = true;
+        // Frames 0, 1, 2, 3, 4: far fewer than the idle frames apart.
+        RenderHarness.Render([both, shownOnly, laterOnly, laterOnly, shownOnly], (renderer, i) =>
+        {
+            if (i > 0) held.Add(renderer.Textures.Held);
+            renderer.Textures.Frame = i;
+            switch (i)
+            {
+                case 1:
+                    // The case ends: both are let go, and one of them is on the next screen too. The third was
+                    // let go before it was ever drawn.
+                    gone.ReleaseRequested = shown.ReleaseRequested = later.ReleaseRequested = true;
+                    break;
+                case 4:
+                    stillAsked = shown.ReleaseRequested || later.ReleaseRequested;
+                    break;
+            }
+        });
+
+        // After the frame that drew only the shown one: it alone is held.
+        Assert.Equal(1, held[1]);
+        // The shown one, then the late one, are held as any other: the request died with their drawing.
+        Assert.Equal([2, 2], held.Skip(2));
+        Assert.False(stillAsked);
+        Assert.Equal(1, laterDecodes);
+        Assert.True(gone.DeviceHandle == null);
+    }
+
+    [WindowFact]
+    public void The_blurred_copy_leaves_once_the_effect_is_over_while_the_picture_stays()
+    {
+        var picture = Lazy("illustration");
+        var withEffect = new DrawList();
+        Add(withEffect, DrawKind.Sprite, picture, effect: 0.5f);
+        var plain = new DrawList();
+        Add(plain, DrawKind.Sprite, picture);
+
+        var bytes = new List<long>();
+        // The effect, then the plain picture every frame: soon after, and long after the effect was last drawn.
+        RenderHarness.Render([withEffect, plain, plain, new DrawList()], (renderer, i) =>
+        {
+            if (i > 0) bytes.Add(renderer.Textures.HeldBytes);
+            renderer.Textures.Frame = i switch { 0 => 0, 1 => 1, _ => renderer.Textures.IdleFrames + 100 };
+        });
+
+        long one = 4L * Side * Side;
+        Assert.Equal([2 * one, 2 * one, one], bytes);
+    }
+
     private static byte[] Solid(int pixels, byte r, byte g, byte b, byte a) =>
         Enumerable.Range(0, pixels).SelectMany(_ => new[] { r, g, b, a }).ToArray();
 
     private static Texture Lazy(string name) => new(Side, Side, () => Enumerable.Repeat((byte)200, Side * Side * 4).ToArray(), name);
 
-    private static void Add(DrawList list, DrawKind kind, Texture? texture, RectF? rect = null)
+    private static void Add(DrawList list, DrawKind kind, Texture? texture, RectF? rect = null, float effect = 0)
     {
         ref var cmd = ref list.Add();
+        cmd.Effect = effect;
         cmd.Kind = kind;
         cmd.Rect = rect ?? new RectF(-50, -50, Side, Side);
         cmd.Color = Color.White;

@@ -331,4 +331,29 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Null(_store.LoadClip("sound/absent"));
         Assert.Equal(3, _log.Lines.Count);
     }
+
+    [Fact]
+    public void Pictures_let_go_by_folder_are_those_directly_in_it_and_drop_their_pixels()
+    {
+        foreach (var name in new[] { "illust/stage/case01", "illust/stage/thumb/case01", "illust/answer/case01_q1", "Image/layer/play/bg" })
+            Put(name + ".png", TestFiles.Png(2, 2, name == "Image/layer/play/bg" ? TwoByTwo.Reverse().ToArray() : TwoByTwo.Select(b => (byte)(b ^ name.Length)).ToArray()));
+        var stage = _store.LoadTexture("illust/stage/case01");
+        var thumb = _store.LoadTexture("illust/stage/thumb/case01");
+        var answer = _store.LoadTexture("illust/answer/case01_q1");
+        var chrome = _store.LoadTexture("Image/layer/play/bg");
+        var missing = _store.LoadTexture("illust/stage/case99");
+        _ = stage.Rgba;
+        _ = chrome.Rgba;
+
+        int released = _store.ReleasePictures(["illust/stage", "illust/answer"]);
+
+        Assert.Equal(2, released);
+        Assert.Equal((true, false, true, false, false),
+            (stage.ReleaseRequested, thumb.ReleaseRequested, answer.ReleaseRequested, chrome.ReleaseRequested, missing.ReleaseRequested));
+        Assert.False(stage.HoldsPixels);
+        Assert.True(chrome.HoldsPixels);
+        // Still loaded: asked for again, the same picture decodes again.
+        Assert.Same(stage, _store.LoadTexture("illust/stage/case01"));
+        Assert.Equal(TwoByTwo.Select(b => (byte)(b ^ "illust/stage/case01".Length)).ToArray(), stage.Rgba);
+    }
 }

@@ -50,4 +50,19 @@ public sealed class PictureMemoryTests : IDisposable
         Assert.True(made.HoldsPixels);
         Assert.Equal(Pixels, made.Rgba);
     }
+
+    [Fact]
+    public void A_downloaded_picture_hands_its_pixels_over_for_the_upload_and_makes_them_again_from_its_file()
+    {
+        var file = TestFiles.Png(2, 1, Pixels);
+        var texture = PictureDecoder.TryDecode(file, "ad", out _)!;
+        // The caller's buffer may be reused for the next download.
+        Array.Clear(file);
+
+        Assert.True(texture.CanReload);
+        var taken = texture.TakePixels()!;
+        Assert.Equal(Pixels, taken);
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(Pixels, texture.Rgba);
+    }
 }
