@@ -47,15 +47,12 @@ import re, statistics, sys
 from datetime import datetime, timedelta
 
 def title(log):
-    # seconds from process start (the first frame's line gives it) to the title (the game's managers are up)
-    start = None
-    for line in open(log, encoding="utf-8", errors="replace"):
-        when = datetime.strptime(line[:23], "%Y-%m-%d %H:%M:%S.%f")
-        if start is None and (m := re.search(r"first frame drawn ([\d.]+) s", line)):
-            start = when - timedelta(seconds=float(m.group(1)))
-        if start is not None and "Initialize Mamagers" in line:
-            return (when - start).total_seconds()
-    return float("nan")
+    # seconds from process start (the first frame's line gives it) to the title (the game's managers are up);
+    # the title is up in the first step, so its line may come before the first frame's
+    lines = open(log, encoding="utf-8", errors="replace").readlines()
+    at = lambda line: datetime.strptime(line[:23], "%Y-%m-%d %H:%M:%S.%f")
+    start = next((at(l) - timedelta(seconds=float(m.group(1))) for l in lines if (m := re.search(r"first frame drawn ([\d.]+) s", l))), None)
+    return next(((at(l) - start).total_seconds() for l in lines if start and "Initialize Mamagers" in l), float("nan"))
 
 rounds = []
 for line in open(sys.argv[1]):

@@ -34,6 +34,11 @@ public static class PictureDecoder
             error = $"{bytes.Length} bytes, more than {MaxBytes}";
             return null;
         }
+        if (!JpegSegmentsFit(bytes))
+        {
+            error = "a JPEG whose header runs past the end of the file";
+            return null;
+        }
         try
         {
             using (var header = new MemoryStream(bytes, writable: false))
@@ -77,6 +82,30 @@ public static class PictureDecoder
             // It decoded once from these very bytes; the picture is then transparent rather than the game stopped.
             return null;
         }
+    }
+
+    // The decoder spins for ever on a JPEG cut inside a header segment (on the worker the title waits for):
+    // such a file is refused here, by walking the segments up to the scan, each of which must fit in the
+    // file. Anything that is not a JPEG is left to the decoder.
+    internal static bool JpegSegmentsFit(byte[] b)
+    {
+        if (b.Length < 2 || b[0] != 0xFF || b[1] != 0xD8) return true;
+        int i = 2;
+        while (i + 1 < b.Length)
+        {
+            if (b[i] != 0xFF) return false;
+            byte marker = b[i + 1];
+            if (marker == 0xFF) { i++; continue; }
+            // Markers that stand alone, without a length.
+            if (marker == 0x01 || marker == 0xD8 || marker is >= 0xD0 and <= 0xD7) { i += 2; continue; }
+            if (marker == 0xD9 || i + 3 >= b.Length) return false;
+            int length = (b[i + 2] << 8) | b[i + 3];
+            if (length < 2 || i + 2 + length > b.Length) return false;
+            // The scan's data follows; the decoder reads that within the file's bounds.
+            if (marker == 0xDA) return true;
+            i += 2 + length;
+        }
+        return false;
     }
 
     private static string Readable(string message)

@@ -36,15 +36,23 @@ public sealed class PictureDecoderTests
             { "cut short", truncated },
             { "cut inside the pixels", pixels[..(pixels.Length / 2)] },
             { "too many bytes", new byte[PictureDecoder.MaxBytes + 1] },
+            // A JPEG cut inside its first header segment: the general decoder never returned from it.
+            { "a JPEG cut in its header", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0] },
+            { "a JPEG segment longer than the file", [0xFF, 0xD8, 0xFF, 0xDB, 0x7F, 0xFF, 0, 1, 2, 3] },
+            { "a JPEG ended before its scan", [0xFF, 0xD8, 0xFF, 0xD9] },
         };
     }
 
     [Theory]
     // Not enumerated at discovery: the runner would write the 8 MB row out byte by byte, gigabytes of text.
     [MemberData(nameof(Refused), DisableDiscoveryEnumeration = true)]
-    public void Broken_or_oversized_data_gives_no_picture_and_a_reason(string what, byte[] bytes)
+    public async Task Broken_or_oversized_data_gives_no_picture_and_a_reason(string what, byte[] bytes)
     {
-        var sprite = PictureDecoder.TryDecodeSprite(bytes, what, out var error);
+        string error = "";
+        Engine.Rendering.Sprite? sprite = null;
+        // On a worker, so that a decoder that never returns fails the test instead of hanging the run.
+        var decoding = Task.Run(() => sprite = PictureDecoder.TryDecodeSprite(bytes, what, out error));
+        Assert.True(await Task.WhenAny(decoding, Task.Delay(TimeSpan.FromSeconds(20))) == decoding, what + ": the decoder did not return");
 
         Assert.Null(sprite);
         Assert.False(string.IsNullOrEmpty(error), what);
