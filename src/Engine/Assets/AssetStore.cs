@@ -297,7 +297,7 @@ public sealed class AssetStore
         if (bytes == null) return null;
         try
         {
-            return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data;
+            return PngRows.DecodeRgba(bytes);
         }
         catch (Exception e)
         {
@@ -312,8 +312,8 @@ public sealed class AssetStore
         {
             var bytes = File.ReadAllBytes(full);
             if (PictureCheck.Problem(bytes) != null) return null;
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Prefetched(new Texture(image.Width, image.Height, image.Data, path), ContentKey(bytes));
+            var rgba = PngRows.DecodeRgba(bytes, out int width, out int height);
+            return new Prefetched(new Texture(width, height, rgba, path), ContentKey(bytes));
         }
         catch (Exception)
         {
