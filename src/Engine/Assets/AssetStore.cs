@@ -297,7 +297,7 @@ public sealed class AssetStore
         if (bytes == null) return null;
         try
         {
-            return PngRows.DecodeRgba(bytes);
+            return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data;
         }
         catch (Exception e)
         {
@@ -312,8 +312,8 @@ public sealed class AssetStore
         {
             var bytes = File.ReadAllBytes(full);
             if (PictureCheck.Problem(bytes) != null) return null;
-            var rgba = PngRows.DecodeRgba(bytes, out int width, out int height);
-            return new Prefetched(new Texture(width, height, rgba, path), ContentKey(bytes));
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return new Prefetched(new Texture(image.Width, image.Height, image.Data, path), ContentKey(bytes));
         }
         catch (Exception)
         {

@@ -5,7 +5,7 @@ namespace Engine.Assets;
 
 /// <summary>
 /// Makes a picture from bytes that came over the network, with the decoder the packaged pictures use
-/// (<see cref="PngRows"/>: PNG and JPEG, straight-alpha RGBA). The size is read from the header first, so
+/// (PNG and JPEG through StbImageSharp, straight-alpha RGBA). The size is read from the header first, so
 /// a small file that claims a huge picture is refused before any pixels are allocated.
 /// </summary>
 public static class PictureDecoder
@@ -51,12 +51,12 @@ public static class PictureDecoder
                     return null;
                 }
             }
-            var rgba = PngRows.DecodeRgba(bytes, out int width, out int height);
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             error = "";
             // The file is far smaller than its pixels: a copy of it kept makes them again, so the pixels need
             // not stay in memory beside the GPU copy while the picture is shown.
             var file = bytes.ToArray();
-            return new Texture(width, height, rgba, () => DecodeAgain(file), name);
+            return new Texture(image.Width, image.Height, image.Data, () => DecodeAgain(file), name);
         }
         catch (Exception e)
         {
@@ -70,7 +70,7 @@ public static class PictureDecoder
     {
         try
         {
-            return PngRows.DecodeRgba(bytes);
+            return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data;
         }
         catch (Exception)
         {
