@@ -3,13 +3,15 @@
 # round runs the floor, then every build once, so that each build's ratio is taken against a floor run a
 # moment before it. Prints the medians of the times and of the ratios.
 #
-#   [NOPROFILE=1] [FLOOR=DIR | FLOOR_AS=release|r2r|player] docs/speed/title-rounds.sh ROUNDS NAME=GAME_BIN_DIR ...
+#   [NOPROFILE=1] [REALTIME=1] [FLOOR=DIR | FLOOR_AS=release|r2r|player] docs/speed/title-rounds.sh ROUNDS NAME=GAME_BIN_DIR ...
 #
 # Each build first runs 2.5 s once in a data folder of its own (its certificate, save and start-up profile);
 # every timed run starts from a copy of that folder. NOPROFILE=1 removes the start-up profiles from it, as
 # at the first start after an install or an update: a build with profiles of its own beside the executable
 # (tools/record-jit-profiles.sh, as tools/publish.sh ships them) then starts with those, one without has
-# none. FLOOR defaults to tools/Floor built as FLOOR_AS says (rounds-setup.sh).
+# none. FLOOR defaults to tools/Floor built as FLOOR_AS says (rounds-setup.sh). REALTIME=1 times the game as
+# a player starts it, in real time (a timed run's game time runs ahead of the clock, so its checks come sooner);
+# each run is ended with SIGTERM after 3 s.
 # Everything is written under a temporary folder.
 source "$(dirname "$0")/rounds-setup.sh"
 
@@ -36,7 +38,8 @@ for r in $(seq "$rounds"); do
   for build in "$@"; do
     name=${build%%=*} bin=${build#*=}
     rm -rf "$work/d"; cp -r "$work/warm-$name" "$work/d"
-    "$bin/Desktop" --seconds 2.5 --data-dir "$work/d" >/dev/null 2>&1 || true
+    if [ "${REALTIME:-0}" = 1 ]; then timeout -s TERM 3 "$bin/Desktop" --data-dir "$work/d" >/dev/null 2>&1 || true
+    else "$bin/Desktop" --seconds 2.5 --data-dir "$work/d" >/dev/null 2>&1 || true; fi
     echo "$name $(title "$work/d/game.log")"
   done
 done >"$work/out"

@@ -139,23 +139,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_framesToRun >= 0 && _framesStepped >= _framesToRun) _quitAfterDraw = true;
         // A script on its own ends the run when it is played out.
         if (_framesToRun < 0 && Host.Script is { IsFinished: true }) _quitAfterDraw = true;
-        if (_drawOnlyWhatIsSeen && _firstFrameLogged && _pendingShots.Count == 0 && !_quitAfterDraw) SuppressDraw();
+        // A shot is written here, from the frame that asked for it, drawn afresh: it does not wait for the
+        // loop's next draw, and it never stands on what the target kept from an earlier frame.
+        bool shot = _pendingShots.Count > 0;
+        if (shot) TakeShots();
+        if (_drawOnlyWhatIsSeen && _firstFrameLogged && !shot && !_quitAfterDraw) SuppressDraw();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null || _target == null || _batch == null || _shutDown) return;
-        Host.BuildDrawList(_drawList);
-        GraphicsDevice.SetRenderTarget(_target);
-        _renderer.Textures.Frame = _framesStepped;
-        // The canvas target keeps its pixels: a frame that would draw the same as the last is not drawn again.
-        if (!_renderer.ShowsAlready(_drawList))
-        {
-            GraphicsDevice.Clear(XColor.Black);
-            _renderer.Render(_drawList);
-        }
-        GraphicsDevice.SetRenderTarget(null);
+        DrawCanvas(always: false);
         GraphicsDevice.Clear(XColor.Black);
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -165,11 +160,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _batch.End();
         base.Draw(gameTime);
         _timings?.Drew();
-
-        if (_options.Debug && _pendingShots.Count > 0)
-            Host.Log.Info($"gpu at {Path.GetFileName(_pendingShots[0])}: {_renderer.Textures.Inventory()}");
-        foreach (var file in _pendingShots) SaveScreenshot(file);
-        _pendingShots.Clear();
         LogFirstFrame();
         UpdateTitle(gameTime);
 
@@ -178,6 +168,34 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Shutdown();
             Exit();
         }
+    }
+
+    /// <summary>
+    /// The frame's draw list into the canvas target. The target keeps its pixels, so a frame that would draw
+    /// the same as the last is not drawn again, unless <paramref name="always"/>.
+    /// </summary>
+    private void DrawCanvas(bool always)
+    {
+        Host.BuildDrawList(_drawList);
+        GraphicsDevice.SetRenderTarget(_target);
+        _renderer!.Textures.Frame = _framesStepped;
+        if (always || !_renderer.ShowsAlready(_drawList))
+        {
+            GraphicsDevice.Clear(XColor.Black);
+            _renderer.Render(_drawList);
+        }
+        GraphicsDevice.SetRenderTarget(null);
+    }
+
+    private void TakeShots()
+    {
+        if (_renderer != null && _target != null && !_shutDown)
+        {
+            DrawCanvas(always: true);
+            if (_options.Debug) Host.Log.Info($"gpu at {Path.GetFileName(_pendingShots[0])}: {_renderer.Textures.Inventory()}");
+            foreach (var file in _pendingShots) SaveScreenshot(file);
+        }
+        _pendingShots.Clear();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -198,14 +216,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void SaveScreenshot(string file)
     {
-        if (_target == null) return;
+        if (_target is not { } target) return;
         try
         {
             var full = Path.GetFullPath(file);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var stream = File.Create(full);
-            _target.SaveAsPng(stream, _target.Width, _target.Height);
+            // Whoever reads the file meanwhile (another run's compare, a viewer), or a run killed while it
+            // writes, finds the old picture or the new one, never half of one.
+            AtomicFile.Write(full, stream => target.SaveAsPng(stream, target.Width, target.Height), durable: false);
             Host.Log.Info("screenshot written to " + full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -154,7 +154,28 @@ public sealed class GameHost : IDisposable
         });
         var prepared = TakePrepared();
         if (prepared != null && Runtime.GetService<SdkServices>() == null) Runtime.SetService(prepared.Value.Services);
+        AwaitFirstDownload();
         GameScene.Attach(Runtime, prepared?.Scene ?? GameScene.Prepare(Runtime));
+    }
+
+    /// <summary>Longest the window's first frame waits for the content document fetched while it opened.</summary>
+    public static readonly TimeSpan FirstDownloadWait = TimeSpan.FromSeconds(1);
+
+    // The game looks for its content document at once and then once a second. The download started while
+    // the window opened is usually in a few milliseconds after the scene is ready (the local server's answer
+    // included); waited for here and handed over before the scene starts, it is in at that first look, and
+    // the title comes with the first frame instead of a second later. A timed or scripted run waits as its
+    // frames do, so that it is the same every time; the window at most one such second.
+    private void AwaitFirstDownload()
+    {
+        if (_embeddedContent == null && ContentUrl == null) return;
+        if (Options.FixedStep) AwaitNetwork();
+        else
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (Runtime.Http.Running > 0 && waited.Elapsed < FirstDownloadWait) Thread.Sleep(1);
+        }
+        Runtime.HandOverFinishedRequests();
     }
 
     private (LayoutBatch Scene, SdkServices Services)? TakePrepared()

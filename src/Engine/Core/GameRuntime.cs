@@ -121,6 +121,12 @@ public sealed class GameRuntime : IDisposable
         Tree.FlushDestroys();
     }
 
+    /// <summary>
+    /// Hands the requests finished so far to the game outside a frame: for the host, before the scene
+    /// starts, so that a download made while the window opened is in when the game first looks.
+    /// </summary>
+    public void HandOverFinishedRequests() => Http.Pump();
+
     /// <summary>Steps <paramref name="seconds"/> of game time in frames of 1/<paramref name="fps"/> s.</summary>
     public void Run(double seconds, int fps = 60)
     {

@@ -20,16 +20,24 @@ public static class AtomicFile
     /// Writes <paramref name="bytes"/> to <paramref name="path"/>. On failure the temporary file is removed,
     /// <paramref name="path"/> keeps what it held, and the exception goes to the caller.
     /// </summary>
-    public static void Write(string path, byte[] bytes)
+    public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
+
+    /// <summary>
+    /// Writes to <paramref name="path"/> what <paramref name="write"/> puts into the stream it is given (an
+    /// encoder that writes as it goes), whole or not at all, as <see cref="Write(string, byte[])"/> does.
+    /// </summary>
+    /// <param name="durable">false: not waited onto the disk first, for a file that is cheap to make again
+    /// (a screenshot); readers and a killed process still never see half of it</param>
+    public static void Write(string path, Action<Stream> write, bool durable = true)
     {
         var temp = $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref _sequence)}{TempSuffix}";
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                write(stream);
                 // Without this a power cut after the rename can leave an empty file under the old name.
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: durable);
             }
             File.Move(temp, path, overwrite: true);
         }

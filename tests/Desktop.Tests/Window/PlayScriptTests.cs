@@ -59,6 +59,22 @@ public sealed class PlayScriptTests : IDisposable
         Assert.InRange(int.Parse(drawn.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, runs[0].Count + 2);
     }
 
+    [WindowFact]
+    public void A_shot_is_the_frame_that_asked_for_it_even_the_first()
+    {
+        // The window's loop steps one frame before it draws any: a shot asked for in that frame was written
+        // from the next one, where the first download has come in and the loading screen is gone.
+        // (A script that ended there would quit before stepping again.)
+        File.WriteAllText(PathOf("first.txt"), "shot first.png\nwait 0.5\n");
+        var (code, output) = DesktopProcess.Run("--script", PathOf("first.txt"), "--data-dir", PathOf("data-shot"), "--shots", _dir);
+        Assert.True(code == 0, output);
+        (code, output) = DesktopProcess.Run("--seconds", (1.0 / 60).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", PathOf("one-frame.png"), "--data-dir", PathOf("data-frame"));
+        Assert.True(code == 0, output);
+        Assert.True(File.ReadAllBytes(PathOf("first.png")).AsSpan().SequenceEqual(File.ReadAllBytes(PathOf("one-frame.png"))),
+            "the first frame's shot is not the first frame");
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (IOException) { }

@@ -56,6 +56,33 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_as_it_is_encoded_stands_as_it_was_until_it_is_whole()
+    {
+        var target = Path.Combine(_dir, "shot.png");
+        File.WriteAllBytes(target, [1, 2, 3]);
+        byte[]? seenMeanwhile = null;
+
+        AtomicFile.Write(target, stream =>
+        {
+            stream.Write(new byte[5000]);
+            stream.Flush();
+            seenMeanwhile = File.ReadAllBytes(target);
+            stream.Write([9]);
+        });
+        Assert.Equal([1, 2, 3], seenMeanwhile);
+        Assert.Equal(5001, File.ReadAllBytes(target).Length);
+
+        // An encoder that fails half-way leaves the last whole file and nothing beside it.
+        Assert.Throws<InvalidOperationException>(() => AtomicFile.Write(target, stream =>
+        {
+            stream.Write(new byte[100]);
+            throw new InvalidOperationException("encoder failed");
+        }));
+        Assert.Equal(5001, File.ReadAllBytes(target).Length);
+        Assert.Equal([target], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
     public void Leftovers_of_killed_writes_are_removed_and_nothing_else()
     {
         var target = Path.Combine(_dir, "save.json");
