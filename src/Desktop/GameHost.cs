@@ -168,13 +168,8 @@ public sealed class GameHost : IDisposable
     // frames do, so that it is the same every time; the window at most one such second.
     private void AwaitFirstDownload()
     {
-        if (_embeddedContent == null && ContentUrl == null) return;
         if (Options.FixedStep) AwaitNetwork();
-        else
-        {
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (Runtime.Http.Running > 0 && waited.Elapsed < FirstDownloadWait) Thread.Sleep(1);
-        }
+        else NetworkSettles(FirstDownloadWait);
         Runtime.HandOverFinishedRequests();
     }
 
@@ -262,12 +257,17 @@ public sealed class GameHost : IDisposable
     // game's time-outs deal with it.
     private void AwaitNetwork()
     {
-        if (_networkUnresponsive || Runtime.Http.Running == 0) return;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (Runtime.Http.Running > 0 && waited.Elapsed < NetworkWait) Thread.Sleep(1);
-        if (Runtime.Http.Running == 0) return;
+        if (_networkUnresponsive || NetworkSettles(NetworkWait)) return;
         _networkUnresponsive = true;
         Log.Warning($"the network is still busy after {NetworkWait.TotalSeconds:0} s; the run no longer waits for it");
+    }
+
+    /// <summary>Waits until no request is on the network, at most <paramref name="limit"/>; false if one still is.</summary>
+    private bool NetworkSettles(TimeSpan limit)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Runtime.Http.Running > 0 && waited.Elapsed < limit) Thread.Sleep(1);
+        return Runtime.Http.Running == 0;
     }
 
     public void BuildDrawList(DrawList list) => DrawListBuilder.Build(Runtime.Tree, list);
