@@ -4,9 +4,12 @@
 # (its title run, then its first case), so that a lever is measured against the same machine's load as the build
 # without it. Prints each variant's medians and ratios, and the spread of its peaks.
 #
-#   [FLOOR=DIR] docs/speed/memory-rounds.sh ROUNDS NAME=GAME_BIN_DIR[,VAR=VALUE...] ...
+#   [PLAY=1] [FLOOR=DIR | FLOOR_AS=release|r2r|player] docs/speed/memory-rounds.sh ROUNDS NAME=GAME_BIN_DIR[,VAR=VALUE...] ...
 #
 #   docs/speed/memory-rounds.sh 3 main=/tmp/main-bin pgo=/tmp/main-bin,DOTNET_TieredPGO=1
+#
+# PLAY=1 plays the case as a player does: every frame drawn and no screenshots (a PNG of the canvas costs the
+# run memory that neither a player nor the floor pays), in place of the docs script with its screenshots.
 #
 # The VAR=VALUE settings are given to that variant's game (and so to its content server) only, never to the
 # floor. Each variant first runs 1 s in a data folder of its own (its certificate, save and start-up profiles);
@@ -23,6 +26,12 @@ play() {
 }
 peak() { awk '/Maximum resident set size/ {print $6}' "$work/time"; }
 
+script=docs/scripts/first-case.txt draw=0
+if [ "${PLAY:-0}" = 1 ]; then
+  # Without shots a script draws nothing, hence DRAW_EVERY_FRAME (for the case only, not the title's run).
+  script=$work/first-play.txt draw=1
+  grep -v '^shot ' docs/scripts/first-case.txt >"$script"
+fi
 for variant in "$@"; do
   name=${variant%%=*}
   play "$variant" --seconds 1 --data-dir "$work/warm-$name"
@@ -37,7 +46,7 @@ for r in $(seq "$rounds"); do
     play "$variant" --seconds 2.5 --data-dir "$work/d"
     cp "$work/d/game.log" "$work/title-$name-$r.log"
     rm -rf "$work/d" "$work/shots"; cp -r "$work/warm-$name" "$work/d"
-    play "$variant" --script docs/scripts/first-case.txt --shots "$work/shots" --data-dir "$work/d"
+    DRAW_EVERY_FRAME=$draw play "$variant" --script "$script" --shots "$work/shots" --data-dir "$work/d"
     echo "$name $(peak) $work/title-$name-$r.log"
   done
 done >"$work/out"

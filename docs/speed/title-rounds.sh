@@ -3,8 +3,9 @@
 # round runs the floor, then every build once, so that each build's ratio is taken against a floor run a
 # moment before it. Prints the medians of the times and of the ratios.
 #
-#   [NOPROFILE=1] [REALTIME=1] [FLOOR=DIR | FLOOR_AS=release|r2r|player] docs/speed/title-rounds.sh ROUNDS NAME=GAME_BIN_DIR ...
+#   [NOPROFILE=1] [REALTIME=1] [FLOOR=DIR | FLOOR_AS=release|r2r|player] docs/speed/title-rounds.sh ROUNDS NAME=GAME_BIN_DIR[,VAR=VALUE...] ...
 #
+# The VAR=VALUE settings are given to that build's game (and so to its content server) only, never to the floor.
 # Each build first runs 2.5 s once in a data folder of its own (its certificate, save and start-up profile);
 # every timed run starts from a copy of that folder. NOPROFILE=1 removes the start-up profiles from it, as
 # at the first start after an install or an update: a build with profiles of its own beside the executable
@@ -27,19 +28,29 @@ print(next(((at(l) - start).total_seconds() for l in lines if start and "Initial
 PY
 }
 
+# Runs build $1 (NAME=DIR[,VAR=VALUE...]) with the command before its arguments: `start BUILD [timeout …] ARGS…`.
+start() {
+  local given=${1#*=} settings=() before=()
+  [[ $given == *,* ]] && IFS=, read -ra settings <<<"${given#*,}"
+  shift
+  while [ "$1" != -- ]; do before+=("$1"); shift; done
+  shift
+  env "${settings[@]}" "${before[@]}" "${given%%,*}/Desktop" "$@" >/dev/null 2>&1 || true
+}
+
 for build in "$@"; do
-  name=${build%%=*} bin=${build#*=}
-  "$bin/Desktop" --seconds 2.5 --data-dir "$work/warm-$name" >/dev/null 2>&1 || true
+  name=${build%%=*}
+  start "$build" -- --seconds 2.5 --data-dir "$work/warm-$name"
   rm -f "$work/warm-$name/game.log"
   [ "${NOPROFILE:-0}" = 1 ] && rm -f "$work/warm-$name/"*.jitprofile
 done
 for r in $(seq "$rounds"); do
   echo "floor $("$floor/Floor" --seconds 1 | sed -n 's/first frame drawn \([0-9.]*\).*/\1/p')"
   for build in "$@"; do
-    name=${build%%=*} bin=${build#*=}
+    name=${build%%=*}
     rm -rf "$work/d"; cp -r "$work/warm-$name" "$work/d"
-    if [ "${REALTIME:-0}" = 1 ]; then timeout -s TERM 3 "$bin/Desktop" --data-dir "$work/d" >/dev/null 2>&1 || true
-    else "$bin/Desktop" --seconds 2.5 --data-dir "$work/d" >/dev/null 2>&1 || true; fi
+    if [ "${REALTIME:-0}" = 1 ]; then start "$build" timeout -s TERM 3 -- --data-dir "$work/d"
+    else start "$build" -- --seconds 2.5 --data-dir "$work/d"; fi
     echo "$name $(title "$work/d/game.log")"
   done
 done >"$work/out"
