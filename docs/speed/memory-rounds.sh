@@ -40,7 +40,8 @@ done
 for r in $(seq "$rounds"); do
   /usr/bin/time -v -o "$work/time" "$floor/Floor" --seconds 3 >"$work/floor.out"
   echo "floor $(peak) $(sed -n 's/first frame drawn \([0-9.]*\).*/\1/p' "$work/floor.out")"
-  for variant in "$@"; do
+  mapfile -t order < <(rotated "$r" "$@")
+  for variant in "${order[@]}"; do
     name=${variant%%=*}
     rm -rf "$work/d"; cp -r "$work/warm-$name" "$work/d"
     play "$variant" --seconds 2.5 --data-dir "$work/d"

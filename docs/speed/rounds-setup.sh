@@ -26,3 +26,11 @@ if [ -z "$floor" ]; then
 fi
 work=$(mktemp -d "/tmp/$(basename "$0" .sh)-XXXXXX")
 trap 'rm -rf "$work"' EXIT
+
+# The builds of round $1 (the rest of the arguments), one a line, each round starting one further on: no build
+# always runs right after the floor, or last.
+rotated() {
+  local r=$1; shift
+  local all=("$@")
+  for i in "${!all[@]}"; do echo "${all[$(( (i + r) % $# ))]}"; done
+}

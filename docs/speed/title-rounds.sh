@@ -46,7 +46,8 @@ for build in "$@"; do
 done
 for r in $(seq "$rounds"); do
   echo "floor $("$floor/Floor" --seconds 1 | sed -n 's/first frame drawn \([0-9.]*\).*/\1/p')"
-  for build in "$@"; do
+  mapfile -t order < <(rotated "$r" "$@")
+  for build in "${order[@]}"; do
     name=${build%%=*}
     rm -rf "$work/d"; cp -r "$work/warm-$name" "$work/d"
     if [ "${REALTIME:-0}" = 1 ]; then start "$build" timeout -s TERM 3 -- --data-dir "$work/d"
