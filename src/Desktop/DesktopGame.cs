@@ -224,7 +224,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Whoever reads the file meanwhile (another run's compare, a viewer), or a run killed while it
             // writes, finds the old picture or the new one, never half of one.
-            AtomicFile.Write(full, stream => target.SaveAsPng(stream, target.Width, target.Height), durable: false);
+            AtomicFile.Write(full, stream => CanvasPngWriter.Write(GraphicsDevice, target, stream), durable: false);
             Host.Log.Info("screenshot written to " + full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
