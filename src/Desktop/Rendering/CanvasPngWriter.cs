@@ -24,6 +24,7 @@ public static unsafe class CanvasPngWriter
 
     private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     private static delegate* unmanaged<int, int, void> _pixelStore;
+    private static delegate* unmanaged<int> _getError;
 
     /// <summary>
     /// Writes <paramref name="target"/> (RGBA, as the GPU holds it, alpha included) to <paramref name="output"/>.
@@ -36,12 +37,16 @@ public static unsafe class CanvasPngWriter
         device.SetRenderTarget(target);
         try
         {
+            // Errors an earlier call left (the framework only checks them in its debug build) are not this one's.
+            for (int i = 0; i < 16 && _getError() != 0; i++) { }
             _pixelStore(GlPackAlignment, 1);
             // Rows come back in the texture's own order, which the renderer keeps from the top.
             Write(output, target.Width, target.Height, (y, rows, into) =>
             {
                 fixed (byte* p = into)
                     _readPixels(0, y, target.Width, rows, GlRgba, GlUnsignedByte, p);
+                // Otherwise the file would carry whatever the buffer held.
+                if (_getError() is var error and not 0) throw new IOException($"the canvas could not be read back (GL error 0x{error:X})");
             });
         }
         finally
@@ -157,18 +162,19 @@ public static unsafe class CanvasPngWriter
 
     private static bool LoadGl()
     {
-        if (_readPixels != null && _pixelStore != null) return true;
+        if (_readPixels != null && _pixelStore != null && _getError != null) return true;
         nint library = 0;
         foreach (var name in (string[])["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2"])
             if (NativeLibrary.TryLoad(name, typeof(CanvasPngWriter).Assembly, null, out library)) break;
         if (library == 0 || !NativeLibrary.TryGetExport(library, "SDL_GL_GetProcAddress", out var getProc)) return false;
         var lookup = (delegate* unmanaged<byte*, void*>)getProc;
-        fixed (byte* read = "glReadPixels\0"u8, store = "glPixelStorei\0"u8)
+        fixed (byte* read = "glReadPixels\0"u8, store = "glPixelStorei\0"u8, error = "glGetError\0"u8)
         {
             _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)lookup(read);
             _pixelStore = (delegate* unmanaged<int, int, void>)lookup(store);
+            _getError = (delegate* unmanaged<int>)lookup(error);
         }
-        return _readPixels != null && _pixelStore != null;
+        return _readPixels != null && _pixelStore != null && _getError != null;
     }
 
     /// <summary>What the compressor writes, cut into IDAT chunks as it comes.</summary>
