@@ -106,45 +106,35 @@ public static unsafe class CanvasPngWriter
     /// differences (the usual guess at what compresses best).</summary>
     private static ReadOnlySpan<byte> Filter(ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, byte[,] into)
     {
-        int best = 0;
-        long bestSum = long.MaxValue;
         int n = row.Length;
-        for (int f = 0; f < 5; f++)
+        fixed (byte* r = row, u = above, o = &into[0, 0])
         {
-            var o = MemoryMarshal.CreateSpan(ref into[f, 0], n + 1);
-            o[0] = (byte)f;
-            var d = o[1..];
-            switch (f)
+            // One output row per filter, each its filter byte then the row's differences.
+            byte* none = o, sub = o + (n + 1), up = sub + (n + 1), average = up + (n + 1), paeth = average + (n + 1);
+            long sumNone = 0, sumSub = 0, sumUp = 0, sumAverage = 0, sumPaeth = 0;
+            for (int i = 0; i < n; i++)
             {
-                case 0:
-                    row.CopyTo(d);
-                    break;
-                case 1:
-                    for (int i = 0; i < n; i++) d[i] = (byte)(row[i] - (i >= 4 ? row[i - 4] : 0));
-                    break;
-                case 2:
-                    for (int i = 0; i < n; i++) d[i] = (byte)(row[i] - above[i]);
-                    break;
-                case 3:
-                    for (int i = 0; i < n; i++) d[i] = (byte)(row[i] - (((i >= 4 ? row[i - 4] : 0) + above[i]) >> 1));
-                    break;
-                default:
-                    for (int i = 0; i < n; i++)
-                        d[i] = i >= 4 ? (byte)(row[i] - Paeth(row[i - 4], above[i], above[i - 4])) : (byte)(row[i] - above[i]);
-                    break;
+                int x = r[i], b = u[i];
+                int a = i >= 4 ? r[i - 4] : 0, c = i >= 4 ? u[i - 4] : 0;
+                int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                int predicted = pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+                sumNone += Weight(none[i + 1] = (byte)x);
+                sumSub += Weight(sub[i + 1] = (byte)(x - a));
+                sumUp += Weight(up[i + 1] = (byte)(x - b));
+                sumAverage += Weight(average[i + 1] = (byte)(x - ((a + b) >> 1)));
+                sumPaeth += Weight(paeth[i + 1] = (byte)(x - predicted));
             }
-            long sum = 0;
-            foreach (var v in d) sum += Math.Abs((int)(sbyte)v);
-            if (sum < bestSum) (best, bestSum) = (f, sum);
+            (none[0], sub[0], up[0], average[0], paeth[0]) = ((byte)0, (byte)1, (byte)2, (byte)3, (byte)4);
+            int best = 0;
+            long bestSum = sumNone;
+            foreach (var (f, sum) in (ReadOnlySpan<(int, long)>)[(1, sumSub), (2, sumUp), (3, sumAverage), (4, sumPaeth)])
+                if (sum < bestSum) (best, bestSum) = (f, sum);
+            return MemoryMarshal.CreateReadOnlySpan(ref into[best, 0], n + 1);
         }
-        return MemoryMarshal.CreateReadOnlySpan(ref into[best, 0], n + 1);
     }
 
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
+    /// <summary>A difference counted by its size either way: 255 is −1.</summary>
+    private static int Weight(byte v) => Math.Abs((int)(sbyte)v);
 
     private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> body)
     {
