@@ -27,6 +27,9 @@ public sealed class ContentServerProcess : IEmbeddedServer
     /// <summary>How long a stopping child may take before it is killed.</summary>
     public static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
 
+    /// <summary>Written before the game closes the child's input: the game is there and waits (see <see cref="GamePipe"/>).</summary>
+    public const string StopWord = "stop";
+
     private readonly Process _process;
     private readonly ILogSink _log;
     private readonly int _port;
@@ -194,6 +197,14 @@ public sealed class ContentServerProcess : IEmbeddedServer
     private void Stop()
     {
         _stopping = true;
+        try
+        {
+            _process.StandardInput.WriteLine(StopWord);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Gone already, or asked before.
+        }
         try
         {
             _process.StandardInput.Close();
