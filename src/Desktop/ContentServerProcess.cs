@@ -38,6 +38,7 @@ public sealed class ContentServerProcess : IEmbeddedServer
     private readonly Task _reading;
     private volatile bool _stopping;
     private int _disposed;
+    private int _inputClosed;
 
     private ContentServerProcess(Process process, int port, string contentDir, ILogSink log)
     {
@@ -193,24 +194,31 @@ public sealed class ContentServerProcess : IEmbeddedServer
         Stop();
     }
 
-    // Closing its input is the request to stop; a child that does not, is killed.
+    // Closing its input is the request to stop; a child that does not, is killed. Asked once: the reading
+    // thread (a bad ready line) and the game's end may both get here.
     private void Stop()
     {
         _stopping = true;
-        try
+        if (Interlocked.Exchange(ref _inputClosed, 1) == 0)
         {
-            _process.StandardInput.WriteLine(StopWord);
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
-        {
-            // Gone already, or asked before.
-        }
-        try
-        {
-            _process.StandardInput.Close();
-        }
-        catch (IOException)
-        {
+            try
+            {
+                _process.StandardInput.WriteLine(StopWord);
+            }
+            catch (IOException)
+            {
+                // Gone already.
+            }
+            finally
+            {
+                try
+                {
+                    _process.StandardInput.Close();
+                }
+                catch (IOException)
+                {
+                }
+            }
         }
         try
         {
