@@ -31,6 +31,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The layouts of what the first screen shows (the title under the header); only their pictures are decoded ahead.</summary>
     public static readonly string[] FirstScreenLayouts = ["00_canvas.json", "10_TopLayer.json", "20_header.json"];
 
+    /// <summary>Fields of those layouts whose pictures wait until shown: the title's music button as it looks with the music off.</summary>
+    public static readonly string[] LaterPictureFields = ["_bgmOff"];
+
     private readonly FileLog? _fileLog;
     private IEmbeddedServer? _server;
     private Uri? _embeddedContent;
@@ -99,7 +102,7 @@ public sealed class GameHost : IDisposable
             _prepared = Task.Run(() =>
             {
                 JsonRecordReader.UseGenerated(GameRecords.Default);
-                Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
+                Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log, LaterPictureFields));
                 // The content document's reading made ready before its reply comes in.
                 JsonRecordReader.Prepare(typeof(RemoteData));
                 var scene = GameScene.Prepare(Runtime);
