@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Desktop.Demo;
 using Desktop.Scripting;
@@ -171,6 +172,8 @@ public sealed class GameHost : IDisposable
         if (Options.FixedStep) AwaitNetwork();
         else NetworkSettles(Min(holdFirstFrame ?? FirstDownloadWait, FirstDownloadWait));
         StartSceneWhenDownloaded();
+        if (!_sceneStarted && !Runtime.QuitRequested)
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"the content document is not in after {_firstDownload.Elapsed.TotalSeconds:0.000} s: the window shows itself meanwhile"));
     }
 
     /// <summary>Longest the game's start waits for the content document fetched while the window opened.</summary>
@@ -196,9 +199,11 @@ public sealed class GameHost : IDisposable
         if (_waitingScene is not { } scene || Runtime.QuitRequested) return;
         if (!Options.FixedStep && Runtime.Http.Running > 0 && _firstDownload.Elapsed < FirstDownloadWait) return;
         _waitingScene = null;
+        bool late = Runtime.Http.Running > 0;
         Runtime.HandOverFinishedRequests();
         GameScene.Attach(Runtime, scene);
         _sceneStarted = true;
+        if (late) Log.Info(string.Create(CultureInfo.InvariantCulture, $"the game starts without its content document after {_firstDownload.Elapsed.TotalSeconds:0.000} s; it keeps looking"));
     }
 
     private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
