@@ -170,7 +170,7 @@ public sealed class GameHost : IDisposable
         _waitingScene = prepared?.Scene ?? GameScene.Prepare(Runtime);
         _firstDownload = System.Diagnostics.Stopwatch.StartNew();
         if (Options.FixedStep) AwaitNetwork();
-        else NetworkSettles(Min(holdFirstFrame ?? FirstDownloadWait, FirstDownloadWait));
+        else NetworkSettles(holdFirstFrame is { } hold && hold < FirstDownloadWait ? hold : FirstDownloadWait);
         StartSceneWhenDownloaded();
         if (!_sceneStarted && !Runtime.QuitRequested)
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"the content document is not in after {_firstDownload.Elapsed.TotalSeconds:0.000} s: the window shows itself meanwhile"));
@@ -205,8 +205,6 @@ public sealed class GameHost : IDisposable
         _sceneStarted = true;
         if (late) Log.Info(string.Create(CultureInfo.InvariantCulture, $"the game starts without its content document after {_firstDownload.Elapsed.TotalSeconds:0.000} s; it keeps looking"));
     }
-
-    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 
     private (LayoutBatch Scene, SdkServices Services)? TakePrepared()
     {
