@@ -12,7 +12,7 @@ namespace Desktop;
 /// </summary>
 public sealed unsafe class SdlWindowServices : IClipboard
 {
-    private static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2"];
+    internal static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2"];
 
     private readonly ILogSink _log;
     private readonly delegate* unmanaged<byte*, int> _setClipboard;

@@ -154,7 +154,7 @@ public static unsafe class CanvasPngWriter
     {
         if (_readPixels != null && _pixelStore != null && _getError != null) return true;
         nint library = 0;
-        foreach (var name in (string[])["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2"])
+        foreach (var name in SdlWindowServices.LibraryNames)
             if (NativeLibrary.TryLoad(name, typeof(CanvasPngWriter).Assembly, null, out library)) break;
         if (library == 0 || !NativeLibrary.TryGetExport(library, "SDL_GL_GetProcAddress", out var getProc)) return false;
         var lookup = (delegate* unmanaged<byte*, void*>)getProc;
