@@ -25,7 +25,8 @@ public sealed class AssetStore
     // they have one GPU copy between them.
     private readonly Dictionary<string, Texture> _byContent = new(StringComparer.Ordinal);
 
-    private sealed record Prefetched(Texture Texture, string Key);
+    // Decoded ahead, premultiplied, outside the managed heap, until the upload takes them.
+    private sealed record Prefetched(int Width, int Height, PreparedPixels Pixels, string Key);
 
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
@@ -96,7 +97,7 @@ public sealed class AssetStore
             if (_prefetched.ContainsKey(path) || !IsWellFormed(path)) continue;
             var full = Path.GetFullPath(Path.Combine(Root, path + ".png"));
             if (!full.StartsWith(_rootWithSeparator, PathComparison) || !File.Exists(full)) continue;
-            _prefetched.TryAdd(path, Task.Run(() => TryDecodeQuietly(path, full)));
+            _prefetched.TryAdd(path, Task.Run(() => TryDecodeQuietly(full)));
         }
     }
 
@@ -249,7 +250,7 @@ public sealed class AssetStore
     private Texture? DecodeTexture(string path)
     {
         if (_prefetched.TryGetValue(path, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { } ready)
-            return Shared(ready.Key, ready.Texture.Width, ready.Texture.Height, path);
+            return Shared(ready.Key, ready.Width, ready.Height, path);
         var bytes = ReadBytes(path, ".png");
         if (bytes == null) return null;
         // Checked first: a broken or oversized file gets its real reason, and a huge one is never allocated.
@@ -278,21 +279,50 @@ public sealed class AssetStore
         if (_byContent.TryGetValue(key, out var same) && same.Width == width && same.Height == height)
         {
             // Decoded from the other name: this name's decoded hint would never be taken.
-            _prefetched.TryRemove(path, out _);
+            DropPrefetched(path);
             return same;
         }
-        var texture = new Texture(width, height, () => DecodePixels(path), path);
+        var texture = new Texture(width, height, () => DecodePixels(path), (IRowSink sink, out bool opaque) => WriteRows(path, width, height, sink, out opaque), path);
         _byContent[key] = texture;
         return texture;
     }
 
     private static string ContentKey(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
 
-    // A failed prefetch decodes again here: the decoder's message is process-wide, so only a
-    // decode on this thread is sure to log its own.
+    private void DropPrefetched(string path)
+    {
+        if (_prefetched.TryRemove(path, out var pending))
+            pending.ContinueWith(t => t.Result?.Pixels.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
+    }
+
+    // The upload's way: premultiplied strips from the decode ahead when it is there, else from the file. A
+    // failed decode ahead decodes again here, so that its reason is logged by the load that shows it.
+    private bool WriteRows(string path, int width, int height, IRowSink sink, out bool opaque)
+    {
+        if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready)
+        {
+            using (ready.Pixels)
+            {
+                if ((ready.Width, ready.Height) == (width, height))
+                {
+                    ready.Pixels.WriteTo(sink);
+                    opaque = ready.Pixels.Opaque;
+                    return true;
+                }
+            }
+        }
+        opaque = false;
+        var bytes = ReadBytes(path, ".png");
+        if (bytes == null) return false;
+        if (PictureDecoder.TryWriteRows(bytes, width, height, sink, out opaque, out var error)) return true;
+        Log.Warning($"asset unreadable: {path}.png: {error}");
+        return false;
+    }
+
+    // Whole and straight, for what reads the pixels themselves (headless runs, tests); the upload writes rows.
     private byte[]? DecodePixels(string path)
     {
-        if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready) return ready.Texture.Rgba;
+        DropPrefetched(path);
         var bytes = ReadBytes(path, ".png");
         if (bytes == null) return null;
         try
@@ -306,18 +336,25 @@ public sealed class AssetStore
         }
     }
 
-    private static Prefetched? TryDecodeQuietly(string path, string full)
+    private static Prefetched? TryDecodeQuietly(string full)
     {
         try
         {
             var bytes = File.ReadAllBytes(full);
-            if (PictureCheck.Problem(bytes) != null) return null;
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Prefetched(new Texture(image.Width, image.Height, image.Data, path), ContentKey(bytes));
+            if (PictureCheck.Problem(bytes) != null || !PngStrips.IsOwnForm(bytes, out int width, out int height)) return null;
+            var pixels = new PreparedPixels(width, height);
+            if (!PictureDecoder.TryWriteRows(bytes, width, height, pixels, out bool opaque, out _))
+            {
+                // Reported by the load that asks for this picture, which decodes it again.
+                pixels.Dispose();
+                return null;
+            }
+            pixels.Opaque = opaque;
+            return new Prefetched(width, height, pixels, ContentKey(bytes));
         }
-        catch (Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Reported by the load that asks for this picture, which decodes it again.
+            // The load that asks for it reads the file again and logs what it finds.
             return null;
         }
     }
