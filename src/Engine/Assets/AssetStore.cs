@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Json;
@@ -227,12 +228,14 @@ public sealed class AssetStore
 
     private static string Printable(string path) => path.Replace("\0", "\\0", StringComparison.Ordinal);
 
-    private byte[]? ReadBytes(string path, string ext)
+    private byte[]? ReadBytes(string path, string ext) => Read(path, ext, File.ReadAllBytes);
+
+    private T? Read<T>(string path, string ext, Func<string, T> read) where T : class
     {
         if (!TryResolve(path, ext, out var full)) return null;
         try
         {
-            return File.ReadAllBytes(full);
+            return read(full);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -251,25 +254,26 @@ public sealed class AssetStore
     {
         if (_prefetched.TryGetValue(path, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { } ready)
             return Shared(ready.Key, ready.Width, ready.Height, path);
-        var bytes = ReadBytes(path, ".png");
-        if (bytes == null) return null;
+        using var file = Read(path, ".png", PooledFile.Read);
+        if (file == null) return null;
         // Checked first: a broken or oversized file gets its real reason, and a huge one is never allocated.
-        if (PictureCheck.Problem(bytes) is { } problem)
+        if (PictureCheck.Problem(file.Span) is { } problem)
         {
             Log.Warning($"asset unreadable: {path}.png: {problem}");
             return null;
         }
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
+            MemoryMarshal.TryGetArray(file.Memory, out var whole);
+            using var stream = new MemoryStream(whole.Array!, whole.Offset, whole.Count, writable: false);
             var info = ImageInfo.FromStream(stream);
             if (info is not { Width: > 0, Height: > 0 } header) throw new InvalidDataException("not a PNG picture");
-            return Shared(ContentKey(bytes), header.Width, header.Height, path);
+            return Shared(ContentKey(file.Span), header.Width, header.Height, path);
         }
         catch (Exception e)
         {
             // The decoder reports a broken file with a bare Exception.
-            Log.Warning($"asset unreadable: {path}.png: {PictureCheck.Reason(bytes, e)}");
+            Log.Warning($"asset unreadable: {path}.png: {PictureCheck.Reason(file.Span, e)}");
             return null;
         }
     }
@@ -287,7 +291,7 @@ public sealed class AssetStore
         return texture;
     }
 
-    private static string ContentKey(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+    private static string ContentKey(ReadOnlySpan<byte> bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
 
     private void DropPrefetched(string path)
     {
@@ -312,9 +316,9 @@ public sealed class AssetStore
             }
         }
         opaque = false;
-        var bytes = ReadBytes(path, ".png");
-        if (bytes == null) return false;
-        if (PictureDecoder.TryWriteRows(bytes, width, height, sink, out opaque, out var error)) return true;
+        using var file = Read(path, ".png", PooledFile.Read);
+        if (file == null) return false;
+        if (PictureDecoder.TryWriteRows(file.Memory, width, height, sink, out opaque, out var error)) return true;
         Log.Warning($"asset unreadable: {path}.png: {error}");
         return false;
     }
@@ -340,17 +344,17 @@ public sealed class AssetStore
     {
         try
         {
-            var bytes = File.ReadAllBytes(full);
-            if (PictureCheck.Problem(bytes) != null || !PngStrips.IsOwnForm(bytes, out int width, out int height)) return null;
+            using var file = PooledFile.Read(full);
+            if (PictureCheck.Problem(file.Span) != null || !PngStrips.IsOwnForm(file.Span, out int width, out int height)) return null;
             var pixels = new PreparedPixels(width, height);
-            if (!PictureDecoder.TryWriteRows(bytes, width, height, pixels, out bool opaque, out _))
+            if (!PictureDecoder.TryWriteRows(file.Memory, width, height, pixels, out bool opaque, out _))
             {
                 // Reported by the load that asks for this picture, which decodes it again.
                 pixels.Dispose();
                 return null;
             }
             pixels.Opaque = opaque;
-            return new Prefetched(width, height, pixels, ContentKey(bytes));
+            return new Prefetched(width, height, pixels, ContentKey(file.Span));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

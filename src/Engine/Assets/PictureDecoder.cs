@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using StbImageSharp;
 
@@ -88,10 +89,10 @@ public static class PictureDecoder
     /// JPEGs) decoded whole by the general decoder first. False with the reason when the file is broken or is
     /// not of the size the picture was given; strips written before a break are then not to be shown.
     /// </summary>
-    public static bool TryWriteRows(byte[] file, int width, int height, IRowSink sink, out bool opaque, out string error)
+    public static bool TryWriteRows(ReadOnlyMemory<byte> file, int width, int height, IRowSink sink, out bool opaque, out string error)
     {
         opaque = false;
-        if (PngStrips.IsOwnForm(file, out int w, out int h))
+        if (PngStrips.IsOwnForm(file.Span, out int w, out int h))
         {
             if ((w, h) != (width, height))
             {
@@ -100,14 +101,17 @@ public static class PictureDecoder
             }
             return PngStrips.TryWrite(file, sink, out opaque, out error);
         }
-        if (!JpegSegmentsFit(file))
+        if (!JpegSegmentsFit(file.Span))
         {
             error = "a JPEG whose header runs past the end of the file";
             return false;
         }
         try
         {
-            var image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+            // The general decoder takes an array of the file's length: a downloaded file is one already.
+            var whole = MemoryMarshal.TryGetArray(file, out var segment) && segment.Offset == 0 && segment.Count == segment.Array!.Length
+                ? segment.Array : file.ToArray();
+            var image = ImageResult.FromMemory(whole, ColorComponents.RedGreenBlueAlpha);
             if ((image.Width, image.Height) != (width, height))
             {
                 error = $"the file is now {image.Width}x{image.Height} pixels, not {width}x{height}";
@@ -144,7 +148,7 @@ public static class PictureDecoder
     // The decoder spins for ever on a JPEG cut inside a header segment (on the worker the title waits for):
     // such a file is refused here, by walking the segments up to the scan, each of which must fit in the
     // file. Anything that is not a JPEG is left to the decoder.
-    internal static bool JpegSegmentsFit(byte[] b)
+    internal static bool JpegSegmentsFit(ReadOnlySpan<byte> b)
     {
         if (b.Length < 2 || b[0] != 0xFF || b[1] != 0xD8) return true;
         int i = 2;

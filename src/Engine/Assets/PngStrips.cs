@@ -17,7 +17,7 @@ public static class PngStrips
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Whether the file is plainly of the builder's form (the data itself is only checked as it is read).</summary>
-    public static bool IsOwnForm(byte[] bytes, out int width, out int height) =>
+    public static bool IsOwnForm(ReadOnlySpan<byte> bytes, out int width, out int height) =>
         ReadHeader(bytes, out width, out height, out _, out _);
 
     /// <summary>
@@ -25,10 +25,10 @@ public static class PngStrips
     /// builder's form or its data breaks off or does not inflate, in which case some strips may have been
     /// written already and the sink's owner must not show them.
     /// </summary>
-    public static bool TryWrite(byte[] bytes, IRowSink sink, out bool opaque, out string error)
+    public static bool TryWrite(ReadOnlyMemory<byte> bytes, IRowSink sink, out bool opaque, out string error)
     {
         opaque = false;
-        if (!ReadHeader(bytes, out int width, out int height, out int channels, out var idat))
+        if (!ReadHeader(bytes.Span, out int width, out int height, out int channels, out var idat))
         {
             error = "not a PNG of the plain 8-bit RGB or RGBA form";
             return false;
@@ -88,11 +88,10 @@ public static class PngStrips
 
     // Walks the chunks up to IEND: the header must be the plain form, the IDATs one unbroken run, and nothing
     // else may change the pixels (a transparent colour, a palette, an unknown critical chunk).
-    private static bool ReadHeader(byte[] bytes, out int width, out int height, out int channels, out List<(int At, int Length)> idat)
+    private static bool ReadHeader(ReadOnlySpan<byte> span, out int width, out int height, out int channels, out List<(int At, int Length)> idat)
     {
         width = height = channels = 0;
         idat = [];
-        var span = bytes.AsSpan();
         if (span.Length < 8 + 25 || !span[..8].SequenceEqual(Signature)) return false;
         int at = 8;
         bool ended = false;
@@ -183,7 +182,7 @@ public static class PngStrips
     }
 
     /// <summary>The IDAT chunks' data read as one stream, straight from the file's bytes.</summary>
-    private sealed class ChunkStream(byte[] bytes, List<(int At, int Length)> chunks) : Stream
+    private sealed class ChunkStream(ReadOnlyMemory<byte> bytes, List<(int At, int Length)> chunks) : Stream
     {
         private int _chunk, _offset;
 
@@ -199,7 +198,7 @@ public static class PngStrips
             if (_chunk == chunks.Count || buffer.IsEmpty) return 0;
             var (at, length) = chunks[_chunk];
             int n = Math.Min(buffer.Length, length - _offset);
-            bytes.AsSpan(at + _offset, n).CopyTo(buffer);
+            bytes.Span.Slice(at + _offset, n).CopyTo(buffer);
             _offset += n;
             return n;
         }
