@@ -8,8 +8,9 @@ namespace Desktop.Rendering;
 /// GPU copies of the engine's textures, made on first draw: the clean picture (kept in
 /// <see cref="EngineTexture.DeviceHandle"/>) and, for pictures drawn with an effect, a darkened, blurred
 /// copy (in <see cref="EngineTexture.EffectHandle"/>), which leaves on its own once the effect has not been
-/// drawn for <see cref="IdleFrames"/> frames. A picture from a file is held once: its pixels are
-/// premultiplied in place, uploaded and let go. One not drawn for <see cref="IdleFrames"/> frames leaves the
+/// drawn for <see cref="IdleFrames"/> frames. A picture from a file goes up a strip of premultiplied rows at
+/// a time, straight from its file (or from a decode made ahead on a worker) into the texture's storage, so
+/// its pixels are never held whole beside it. One not drawn for <see cref="IdleFrames"/> frames leaves the
 /// GPU too and is decoded again if it comes back; one whose owner is done with it
 /// (<see cref="EngineTexture.ReleaseRequested"/>: a case's pictures once the case is over) leaves at the next
 /// drawn frame that does not draw it. So does a picture made in memory (the in-house promotion's,
@@ -30,6 +31,9 @@ public sealed class TextureCache : IDisposable
     public int BlurRadius { get; init; } = 6;
     public int BlurPasses { get; init; } = 3;
     public float BlurBrightness { get; init; } = 0.35f;
+
+    /// <summary>A picture this large (its GPU copy's bytes) or larger is followed by a full collection once uploaded.</summary>
+    public long CollectAfterBytes { get; init; } = 1024 * 1024;
 
     /// <summary>Frames a picture may go undrawn before its GPU copies are let go.</summary>
     public long IdleFrames { get; init; } = 300;
@@ -78,15 +82,21 @@ public sealed class TextureCache : IDisposable
         if (blurred && _blurredLastUsed.ContainsKey(texture)) _blurredLastUsed[texture] = Frame;
     }
 
-    public Texture2D Get(EngineTexture texture)
+    public Texture2D Get(EngineTexture texture) => Get(texture, null, System.Diagnostics.Stopwatch.GetTimestamp());
+
+    // decoded: the picture's premultiplied pixels when the caller has them already; started: when the work on it began.
+    private Texture2D Get(EngineTexture texture, PreparedPixels? decoded, long started)
     {
         _lastUsed[texture] = Frame;
         // Still shown: whoever let it go meanwhile gets it back.
         texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var made = Upload(texture);
+        var made = Upload(texture, decoded);
         texture.DeviceHandle = made;
+        // A picture no longer makes a large array on the managed heap, and those were what set off the
+        // collector's full collections: without them a screen's garbage (file reads, text, read-backs) stayed
+        // committed for much longer. A large picture going up is a screen coming in: collect there.
+        if (4L * texture.Width * texture.Height >= CollectAfterBytes) GC.Collect();
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (ms > LongestUploadMs) (LongestUploadMs, LongestUpload) = (ms, texture.Name);
         return made;
@@ -106,15 +116,33 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D GetBlurred(EngineTexture texture)
     {
-        var clean = Get(texture);
         _blurredLastUsed[texture] = Frame;
-        if (texture.EffectHandle is Texture2D t && !t.IsDisposed) return t;
-        // Premultiplied as the clean copy: a picture from a file is decoded again, rows straight into memory
-        // outside the managed heap (a read-back of the GPU copy would make two managed copies of it); one made
-        // in memory is read back. A file broken meanwhile gives a transparent copy.
+        if (texture.EffectHandle is Texture2D t && !t.IsDisposed)
+        {
+            Get(texture);
+            return t;
+        }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Premultiplied as the clean copy, whole, outside the managed heap (a read-back of the GPU copy would
+        // make two managed copies of it): a picture from a file is decoded, and when its clean copy is not up
+        // yet (the title effect shows a case's picture the moment it first appears) this one decode serves
+        // both; one made in memory is read back. A file broken meanwhile gives transparent copies.
         using var pixels = new PreparedPixels(texture.Width, texture.Height);
-        if (!texture.WritesRows) ReadBack(clean, pixels.Pixels);
-        else if (!texture.TryWriteRows(pixels, out _)) pixels.Pixels.Clear();
+        if (!texture.WritesRows)
+        {
+            ReadBack(Get(texture), pixels.Pixels);
+        }
+        else
+        {
+            bool up = texture.DeviceHandle is Texture2D { IsDisposed: false };
+            if (!texture.TryWriteRows(pixels, out bool opaque))
+            {
+                pixels.Pixels.Clear();
+                opaque = false;
+            }
+            pixels.Opaque = opaque;
+            Get(texture, up ? null : pixels, started);
+        }
         // The blur scales with the picture so that a small thumbnail is not smeared away.
         int radius = Math.Max(1, BlurRadius * Math.Max(texture.Width, texture.Height) / 750);
         PixelFilters.DarkenedBlurInPlace(pixels.Pixels, texture.Width, texture.Height, radius, BlurPasses, BlurBrightness);
@@ -171,11 +199,16 @@ public sealed class TextureCache : IDisposable
 
     // Premultiplied strips straight into the texture's storage. A file that breaks off part way leaves the
     // texture cleared, so a half-drawn picture never shows: it is transparent, as a missing one is.
-    private Texture2D Upload(EngineTexture texture)
+    private Texture2D Upload(EngineTexture texture, PreparedPixels? decoded)
     {
         var tex = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         var sink = new TextureRows(tex);
-        if (texture.TryWriteRows(sink, out bool opaque))
+        if (decoded != null)
+        {
+            decoded.WriteTo(sink);
+            texture.IsOpaque = decoded.Opaque;
+        }
+        else if (texture.TryWriteRows(sink, out bool opaque))
         {
             texture.IsOpaque = opaque;
         }

@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A picture's premultiplied pixels decoded ahead of its upload (on a worker), held outside the managed heap
-/// so that they leave memory the moment the upload has them, not at the collector's next full collection.
+/// A picture's premultiplied pixels held whole outside the managed heap: decoded ahead of its upload (on a
+/// worker), or for a filter that needs the whole picture (the title effect's blur), so that they leave memory
+/// the moment they are done with, not at the collector's next full collection.
 /// </summary>
 public sealed unsafe class PreparedPixels : IRowSink, IDisposable
 {

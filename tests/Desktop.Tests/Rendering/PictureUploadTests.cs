@@ -37,16 +37,22 @@ public sealed class PictureUploadTests
     {
         var pixels = Enumerable.Range(0, Width * Height)
             .SelectMany(i => new[] { (byte)(i % Width / 3), (byte)(i / Width * 2), (byte)(i * 7 % 256), (byte)(i % 5 == 0 ? 128 : 255) }).ToArray();
-        var fromFile = Rows("file", pixels, breaksAfter: int.MaxValue);
+        // One first drawn with the effect (one decode for both copies), one first drawn plain (decoded again for the blur).
+        Texture effectFirst = Rows("effect first", pixels, breaksAfter: int.MaxValue), plainFirst = Rows("plain first", pixels, breaksAfter: int.MaxValue);
         var made = new Texture(Width, Height, (byte[])pixels.Clone(), "made");
-        var first = new DrawList();
-        Add(first, fromFile, effect: 1);
-        var second = new DrawList();
-        Add(second, made, effect: 1);
+        var lists = new[] { (effectFirst, 1f), (made, 1f), (plainFirst, 0f), (plainFirst, 1f), (effectFirst, 0f), (made, 0f) }.Select(d =>
+        {
+            var list = new DrawList();
+            Add(list, d.Item1, d.Item2);
+            return list;
+        }).ToList();
 
-        var frames = RenderHarness.Render([first, second]);
+        var frames = RenderHarness.Render(lists);
 
         Assert.Equal(frames[1], frames[0]);
+        Assert.Equal(frames[1], frames[3]);
+        Assert.Equal(frames[5], frames[4]);
+        Assert.Equal(frames[5], frames[2]);
     }
 
     // A picture that writes its strips from straight pixels, as a file would, and stops after so many.
