@@ -16,6 +16,8 @@ static int ServeForGame(string[] args)
 
 static int Play(string[] args)
 {
+    // Before any thread of the host, the window or the GL driver allocates.
+    string? allocatorNote = AllocatorSettings.OfThisProcess.Apply();
     if (!HostOptions.TryParse(args, out var options, out var error))
     {
         Console.Error.WriteLine(error);
@@ -38,13 +40,13 @@ static int Play(string[] args)
     }
     JitProfile.Start(dataDir);
 
-    NativeEnvironment.ReturnLargeBlocksWhenFreed();
     if (NativeEnvironment.UseOffscreenVideoWhenHeadless())
         Console.WriteLine("no display: drawing offscreen");
 
     // The host first: its content server, picture decoding and the scene's build start now and run while the window opens.
     // The window owns it from here and closes it.
     using var game = new DesktopGame(new GameHost(options, deviceInput: null, log => new MonoGameAudioBackend(log)));
+    if (allocatorNote != null) game.Host.Log.Warning(allocatorNote);
     signals.QuitThrough(game.Host.Runtime.RequestQuit);
     // A run closed before its title leaves the start-up profiles it started with.
     game.Host.TitleShown = () => JitProfile.TitleReached(dataDir);
