@@ -135,7 +135,8 @@ public sealed class Texture
     /// </summary>
     public bool Prepare()
     {
-        if (_rows == null || Volatile.Read(ref _prepared) != null) return _rows != null && Volatile.Read(ref _prepared) is PreparedPixels;
+        if (_rows == null) return false;
+        if (Volatile.Read(ref _prepared) != null) return IsPrepared;
         var pixels = new PreparedPixels(Width, Height);
         bool ok = _rows(pixels, out bool opaque);
         pixels.Opaque = opaque;
