@@ -11,7 +11,15 @@ static int ServeForGame(string[] args)
 {
     int at = Array.IndexOf(args, "--data-dir");
     if (at >= 0 && at + 1 < args.Length && Directory.Exists(args[at + 1])) JitProfile.Start(args[at + 1], JitProfile.ServerFileName);
-    return ContentServerChild.RunAsync(args, Console.OpenStandardInput(), Console.Out).GetAwaiter().GetResult();
+    var fromGame = new GamePipe(Console.OpenStandardInput(), EndAtOnce);
+    return ContentServerChild.RunAsync(args, fromGame, Console.Out).GetAwaiter().GetResult();
+}
+
+// Its game died: nobody reads what it would still say, and the runtime's own end would write into the folder.
+static void EndAtOnce()
+{
+    using var self = System.Diagnostics.Process.GetCurrentProcess();
+    self.Kill();
 }
 
 static int Play(string[] args)
