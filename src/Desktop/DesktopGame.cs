@@ -109,6 +109,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _batch = new SpriteBatch(GraphicsDevice);
         _renderer = new CanvasRenderer(GraphicsDevice, Host.LoadFont(), Host.Log);
+        if (_options.Debug) _renderer.Textures.UploadLog = Host.Log;
+        // The drawing thread then only uploads the pictures of a screen the game says is coming.
+        var warmer = Host.Runtime.Assets.Warmer;
+        warmer.Enabled = true;
+        warmer.KeepOnGpu = _renderer.Textures.Keep;
         // The game sizes its scrolling labels as it starts, so the font has to be there first.
         if (_renderer.TextMeasurer is { } measurer) Host.Runtime.TextMeasurer = measurer;
         UpdateScreenSize();
@@ -132,6 +137,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else
             Host.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStep.TotalSeconds), real.TotalSeconds, _toggleFullScreen);
         _framesStepped++;
+        Host.Runtime.Assets.Warmer.EndFrame();
         _timings?.EndStep(Host.Runtime.Clock.Time);
         ApplyFrameRate();
 

@@ -43,6 +43,9 @@ public sealed class TextureCache : IDisposable
     public double LongestUploadMs { get; private set; }
     public string? LongestUpload { get; private set; }
 
+    /// <summary>Where each upload on the drawing thread is told, with its times (the --debug log); null tells none.</summary>
+    public Engine.Core.ILogSink? UploadLog { get; set; }
+
     /// <summary>Bytes of the GPU copies held now (the clean and blurred ones), and the most held at once.</summary>
     public long HeldBytes { get; private set; }
     public long PeakBytes { get; private set; }
@@ -77,6 +80,12 @@ public sealed class TextureCache : IDisposable
         if (blurred && _blurredLastUsed.ContainsKey(texture)) _blurredLastUsed[texture] = Frame;
     }
 
+    /// <summary>A picture whose screen is on the way stays on the GPU for the idle time from now, as if drawn.</summary>
+    public void Keep(EngineTexture texture)
+    {
+        if (_lastUsed.ContainsKey(texture)) _lastUsed[texture] = Frame;
+    }
+
     public Texture2D Get(EngineTexture texture)
     {
         _lastUsed[texture] = Frame;
@@ -90,11 +99,14 @@ public sealed class TextureCache : IDisposable
             // Made in memory and kept: premultiply a copy.
             pixels = (byte[])texture.Rgba.Clone();
         }
+        double decodeMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         texture.IsOpaque = PixelFilters.PremultiplyInPlace(pixels);
         var made = Upload(texture.Width, texture.Height, pixels);
         texture.DeviceHandle = made;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (ms > LongestUploadMs) (LongestUploadMs, LongestUpload) = (ms, texture.Name);
+        UploadLog?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"upload at frame {Frame}: {texture.Name} {texture.Width}x{texture.Height} {ms:0.0} ms, of which {decodeMs:0.0} ms to have its pixels"));
         return made;
     }
 

@@ -12,7 +12,7 @@ namespace Engine.Assets;
 /// Names often come from the content document, so every path is confined to the folder before it is
 /// touched. Nothing here throws on a missing or broken file: the caller gets an empty stand-in (or null)
 /// and the log gets one line per path. Pictures and clips are cached by path, failures included.
-/// Loading is for one thread; only <see cref="Prefetch"/> hands work to others.
+/// Loading is for one thread; only <see cref="Prefetch"/> and <see cref="Warmer"/> hand work to others.
 /// </summary>
 public sealed class AssetStore
 {
@@ -35,10 +35,14 @@ public sealed class AssetStore
         Root = Path.GetFullPath(root);
         _rootWithSeparator = Path.EndsInDirectorySeparator(Root) ? Root : Root + Path.DirectorySeparatorChar;
         Log = log;
+        Warmer = new PictureWarmer(this);
     }
 
     public string Root { get; }
     internal ILogSink Log { get; }
+
+    /// <summary>Decodes ahead the pictures of a screen about to show (off until the host turns it on).</summary>
+    public PictureWarmer Warmer { get; }
 
     /// <summary>A PNG as a whole-picture sprite, with nine-slice borders from "&lt;path&gt;.slice.json" when present.</summary>
     public Sprite LoadSprite(string path)
@@ -293,17 +297,50 @@ public sealed class AssetStore
     private byte[]? DecodePixels(string path)
     {
         if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready) return ready.Texture.Rgba;
+        if (Warmer.TryTake(path, out var warmed)) return warmed;
         var bytes = ReadBytes(path, ".png");
         if (bytes == null) return null;
         try
         {
-            return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data;
+            return Pixels(bytes);
         }
         catch (Exception e)
         {
             Log.Warning($"asset unreadable: {path}.png: {e.Message}");
             return null;
         }
+    }
+
+    // Every decode of a packaged picture's file into its straight-alpha pixels goes through here.
+    private static byte[] Pixels(byte[] bytes) => ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha).Data;
+
+    /// <summary>
+    /// A decode of <paramref name="texture"/>'s file for a worker, or null when it is not a picture of this
+    /// store that can be decoded again. The worker's decode is quiet and gives null on any failure (a file
+    /// changed or broken since it was loaded, pixels of another size): the picture's own decode then logs it.
+    /// </summary>
+    internal Func<byte[]?>? DecoderAhead(Texture texture)
+    {
+        var path = texture.Name;
+        if (!texture.CanReload || !_textures.TryGetValue(path, out var own) || !ReferenceEquals(own, texture)) return null;
+        if (_prefetched.ContainsKey(path) || !IsWellFormed(path)) return null;
+        var full = Path.GetFullPath(Path.Combine(Root, path + ".png"));
+        if (!full.StartsWith(_rootWithSeparator, PathComparison)) return null;
+        long size = 4L * texture.Width * texture.Height;
+        return () =>
+        {
+            try
+            {
+                var bytes = File.ReadAllBytes(full);
+                if (PictureCheck.Problem(bytes) != null) return null;
+                var pixels = Pixels(bytes);
+                return pixels.Length == size ? pixels : null;
+            }
+            catch (Exception)
+            {
+                return null;
+            }
+        };
     }
 
     private static Prefetched? TryDecodeQuietly(string path, string full)

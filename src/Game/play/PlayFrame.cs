@@ -465,6 +465,16 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
 
     public virtual void ShowClearLayer() => _layers?.SetLayer("ClearLayer");
 
+    /// <summary>The verdict screen after <paramref name="delay"/> seconds, its pictures decoded meanwhile.</summary>
+    protected void ShowVerdictAfter(bool right, float delay)
+    {
+        WarmVerdict(right);
+        Invoke(right ? nameof(ShowClearLayer) : nameof(ShowMissLayer), delay);
+    }
+
+    /// <summary>The verdict screen is on its way: its pictures are decoded ahead.</summary>
+    public void WarmVerdict(bool right) => _layers?.Warm(right ? "ClearLayer" : "MissLayer");
+
     public virtual void ShowMissLayer() => _layers?.SetLayer("MissLayer");
 
     public void OnPointerClickBtnBack()

@@ -98,6 +98,8 @@ public sealed class NextLayer : ScreenLayer
 
         SendAttributionOnce(gm);
         gm.Save();
+        // A question of this case follows: its play screen is one tap away.
+        if (gm.CurrentSection > 0) Layers?.Warm(PlayRouter.CurrentLayerName);
 
         _ads?.CountAndShowInterstitial(resetCounter: true);
 

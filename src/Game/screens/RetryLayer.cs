@@ -45,6 +45,7 @@ public sealed class RetryLayer : ScreenLayer
         CancelInvoke(nameof(RetryShowRectangle));
         _isShownRectangle = false;
         _ads?.HideBanner();
+        Layers?.Warm(PlayRouter.CurrentLayerName);
 
         if (_ads != null && _ads.CountAndShowInterstitial(resetCounter: true))
         {

@@ -51,6 +51,8 @@ public sealed class ScoreLayer : CelebrationLayer
         CaseScores.Record(Rt.Prefs, done, ScoreOf(gm.StageMissCount) + 1);
         ScoreAnimation(gm.StageMissCount);
         gm.StageMissCount = 0;
+        // The next case's play screen is one tap away, unless this was the last case.
+        if (gm.SelectStageNumber < (data?.Length ?? 0)) Layers?.Warm(PlayRouter.CurrentLayerName);
     }
 
     public void ScoreAnimation(int missCount)

@@ -46,6 +46,7 @@ public abstract class VerdictLayer : ScreenLayer
     {
         base.Initialize();
         Trap?.EnterResultScreen();
+        Layers?.Warm(_nextLayerName);
     }
 
     public override void PreInitialize() { }
@@ -64,6 +65,8 @@ public abstract class VerdictLayer : ScreenLayer
         if (gm == null) return;
         PlayClick();
         OnLeaving(gm);
+        // The wait starts again: an interstitial may come up over the next screen before it shows.
+        Layers?.Warm(_nextLayerName);
         Layers?.ChangeLayer(_nextLayerName, true);
         gm.SendAnalyticsEvent(EventName(_eventPrefix, gm));
     }
