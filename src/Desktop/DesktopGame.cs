@@ -215,7 +215,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_shutDown || _host == null) return;
         _shutDown = true;
-        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer);
+        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer, _host.Runtime.Assets.Warmer);
         _host.Runtime.Quit();
         if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
     }

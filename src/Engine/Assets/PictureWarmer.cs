@@ -50,7 +50,7 @@ public sealed class PictureWarmer
     internal IEnumerable<string> Warming => _warm.Keys;
 
     /// <summary>Completes once every decode started so far has finished, whether it worked or not.</summary>
-    public Task Decoded() => _last.ContinueWith(_ => { }, TaskScheduler.Default);
+    public Task Decoded() => _last;
 
     /// <summary>Pictures whose warm was dropped unused, and those taken by their upload, since the start.</summary>
     public int Dropped { get; private set; }
@@ -92,7 +92,8 @@ public sealed class PictureWarmer
         var ahead = new Ahead(_frame, 4L * texture.Width * texture.Height);
         ahead.Pixels = _last.ContinueWith(_ => ahead.Dropped ? null : decode(), CancellationToken.None,
             TaskContinuationOptions.None, TaskScheduler.Default);
-        _last = ahead.Pixels;
+        // The queue's tail must not hold the last pixels once they are taken.
+        _last = ahead.Pixels.ContinueWith(static _ => { }, TaskScheduler.Default);
         _warm[texture.Name] = ahead;
     }
 
