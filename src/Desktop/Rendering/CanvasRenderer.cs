@@ -192,7 +192,7 @@ public sealed class CanvasRenderer : IDisposable
         {
             if (!SpansCanvas(items[i]) || items[i].Kind is not (DrawKind.Sprite or DrawKind.SlicedSprite)) continue;
             if (items[i].Sprite is not { IsEmpty: false } sprite) continue;
-            if (sprite.Texture.IsOpaque == null) TextureCache.LearnOpacity(sprite.Texture);
+            if (sprite.Texture.IsOpaque == null) _textures.LearnOpacity(sprite.Texture);
             if (sprite.Texture.IsOpaque == true) return;
         }
     }

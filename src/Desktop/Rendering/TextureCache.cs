@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Engine.Rendering.Texture;
 
@@ -93,40 +94,54 @@ public sealed class TextureCache : IDisposable
         texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var pixels = texture.TakePixels();
-        if (pixels == null)
-        {
-            // Made in memory and kept: premultiply a copy.
-            pixels = (byte[])texture.Rgba.Clone();
-        }
-        double decodeMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        texture.IsOpaque = PixelFilters.PremultiplyInPlace(pixels);
-        var made = Upload(texture.Width, texture.Height, pixels);
+        bool ahead = texture.IsPrepared;
+        var made = Upload(texture);
         texture.DeviceHandle = made;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (ms > LongestUploadMs) (LongestUploadMs, LongestUpload) = (ms, texture.Name);
         UploadLog?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"upload at frame {Frame}: {texture.Name} {texture.Width}x{texture.Height} {ms:0.0} ms, of which {decodeMs:0.0} ms to have its pixels"));
+            $"upload at frame {Frame}: {texture.Name} {texture.Width}x{texture.Height} {ms:0.0} ms, {(ahead ? "decoded ahead" : "decoded here")}"));
         return made;
     }
 
-    /// <summary>Whether the picture is opaque, from its pixels, before it is uploaded (which keeps them for the upload).</summary>
-    public static void LearnOpacity(EngineTexture texture) => texture.IsOpaque ??= PixelFilters.IsOpaque(texture.Rgba);
+    /// <summary>
+    /// Whether the picture is opaque, known before its first frame: a picture that writes itself in strips is
+    /// uploaded now (it is drawn in this frame anyway), so that its pixels are never held whole; one made in
+    /// memory is read from its pixels.
+    /// </summary>
+    public void LearnOpacity(EngineTexture texture)
+    {
+        if (texture.IsOpaque != null) return;
+        if (texture.WritesRows) Get(texture);
+        else texture.IsOpaque = PixelFilters.IsOpaque(texture.Rgba);
+    }
 
     public Texture2D GetBlurred(EngineTexture texture)
     {
         var clean = Get(texture);
         _blurredLastUsed[texture] = Frame;
         if (texture.EffectHandle is Texture2D t && !t.IsDisposed) return t;
-        // The clean copy is on the GPU already, premultiplied: read it back rather than decode again.
-        var premultiplied = new byte[texture.Width * texture.Height * 4];
-        clean.GetData(premultiplied);
+        // Premultiplied as the clean copy: a picture from a file is decoded again, rows straight into memory
+        // outside the managed heap (a read-back of the GPU copy would make two managed copies of it); one made
+        // in memory is read back. A file broken meanwhile gives a transparent copy.
+        using var pixels = new PreparedPixels(texture.Width, texture.Height);
+        if (!texture.WritesRows) ReadBack(clean, pixels.Pixels);
+        else if (!texture.TryWriteRows(pixels, out _)) pixels.Pixels.Clear();
         // The blur scales with the picture so that a small thumbnail is not smeared away.
         int radius = Math.Max(1, BlurRadius * Math.Max(texture.Width, texture.Height) / 750);
-        var pixels = PixelFilters.DarkenedBlurOfPremultiplied(premultiplied, texture.Width, texture.Height, radius, BlurPasses, BlurBrightness);
-        var made = Upload(texture.Width, texture.Height, pixels);
+        PixelFilters.DarkenedBlurInPlace(pixels.Pixels, texture.Width, texture.Height, radius, BlurPasses, BlurBrightness);
+        var made = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        pixels.WriteTo(new TextureRows(made));
+        Count(made);
         texture.EffectHandle = made;
         return made;
+    }
+
+    private static void ReadBack(Texture2D clean, Span<byte> into)
+    {
+        var read = new byte[into.Length];
+        clean.GetData(read);
+        read.CopyTo(into);
     }
 
     /// <summary>Called once a drawn frame: lets go of what its owner let go and this frame did not draw, and of what has not been drawn for a while.</summary>
@@ -166,14 +181,29 @@ public sealed class TextureCache : IDisposable
         texture.EffectHandle = null;
     }
 
-    private Texture2D Upload(int width, int height, byte[] premultiplied)
+    // Premultiplied strips straight into the texture's storage. A file that breaks off part way leaves the
+    // texture cleared, so a half-drawn picture never shows: it is transparent, as a missing one is.
+    private Texture2D Upload(EngineTexture texture)
     {
-        var tex = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        // Into the storage made with the texture: a whole-texture SetData would make the driver allocate it again.
-        tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, width, height), premultiplied, 0, premultiplied.Length);
-        HeldBytes += 4L * width * height;
-        PeakBytes = Math.Max(PeakBytes, HeldBytes);
+        var tex = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        var sink = new TextureRows(tex);
+        if (texture.TryWriteRows(sink, out bool opaque))
+        {
+            texture.IsOpaque = opaque;
+        }
+        else
+        {
+            sink.Clear(texture.Height);
+            texture.IsOpaque = false;
+        }
+        Count(tex);
         return tex;
+    }
+
+    private void Count(Texture2D tex)
+    {
+        HeldBytes += 4L * tex.Width * tex.Height;
+        PeakBytes = Math.Max(PeakBytes, HeldBytes);
     }
 
     public void Dispose()

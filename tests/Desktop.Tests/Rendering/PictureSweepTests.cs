@@ -201,7 +201,8 @@ public sealed class PictureSweepTests
             int Brightness(int x) => frame[(667 * 750 + x) * 4] + frame[(667 * 750 + x) * 4 + 1] + frame[(667 * 750 + x) * 4 + 2];
             Assert.True(Brightness(125) > 0);
             Assert.Equal(0, Brightness(625));
-            Assert.Equal(1, store.Warmer.Taken);
+            // The upload took the warm.
+            Assert.False(warmed.IsPrepared);
             Assert.StartsWith("asset unreadable: broken.png", Assert.Single(log.Warnings), StringComparison.Ordinal);
         }
         finally

@@ -5,15 +5,12 @@ using Engine.UI;
 
 namespace Engine.Tests.Assets;
 
-/// <summary>Pictures of a screen on its way are decoded on a worker and handed to the picture's own decode.</summary>
+/// <summary>Pictures of a screen on its way are decoded on a worker, one at a time, for their upload to take.</summary>
 public sealed class PictureWarmerTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("picture-warmer-").FullName;
     private readonly MemoryLog _log = new();
     private readonly AssetStore _store;
-
-    private static readonly byte[] Pixels = [200, 100, 50, 255, /**/ 1, 2, 3, 4];
-    private static readonly byte[] Other = [9, 9, 9, 255, /**/ 8, 8, 8, 255];
 
     public PictureWarmerTests()
     {
@@ -23,65 +20,92 @@ public sealed class PictureWarmerTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, true);
 
-    private Texture Load(string path, byte[] pixels)
+    private sealed class Sink : IRowSink
     {
-        var full = Path.Combine(_root, path + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, TestFiles.Png(2, 1, pixels));
-        return _store.LoadTexture(path);
+        public void Write(int top, int rows, byte[] strip) { }
     }
 
-    private void Rewrite(string path, byte[] bytes) => File.WriteAllBytes(Path.Combine(_root, path + ".png"), bytes);
+    // Decodes running now, and the most at once.
+    private int _inside, _most;
+
+    /// <summary>A picture that counts its decodes and the threads they ran on.</summary>
+    private sealed class Counted
+    {
+        public readonly List<int> Threads = new();
+        public readonly Texture Texture;
+
+        public Counted(string name = "pic", PictureWarmerTests? overlap = null) => Texture = new Texture(2, 1, () => null, (IRowSink sink, out bool opaque) =>
+        {
+            lock (Threads) Threads.Add(Environment.CurrentManagedThreadId);
+            if (overlap != null)
+            {
+                int now = Interlocked.Increment(ref overlap._inside);
+                lock (overlap) overlap._most = Math.Max(overlap._most, now);
+                // Long enough that decodes side by side would overlap.
+                Thread.Sleep(20);
+                Interlocked.Decrement(ref overlap._inside);
+            }
+            sink.Write(0, 1, new byte[8]);
+            opaque = false;
+            return true;
+        }, name);
+    }
 
     [Fact]
-    public async Task A_warmed_picture_is_handed_over_without_its_file_being_read_again()
+    public async Task Warms_are_decoded_off_the_game_thread_one_at_a_time_and_their_upload_decodes_nothing()
     {
-        var texture = Load("pic", Pixels);
+        var pictures = Enumerable.Range(0, 4).Select(i => new Counted("pic" + i, this)).ToArray();
 
-        _store.Warmer.Warm(texture);
+        foreach (var p in pictures) _store.Warmer.Warm(p.Texture);
         await _store.Warmer.Decoded();
-        // Whatever the file says now, the pixels come from the worker's decode.
-        Rewrite("pic", TestFiles.Png(2, 1, Other));
 
-        Assert.Equal(Pixels, texture.TakePixels());
-        Assert.Equal((0, 1), (_store.Warmer.Count, _store.Warmer.Taken));
-        // Handed over once: the next decode reads the file.
-        Assert.Equal(Other, texture.Rgba);
-        Assert.Empty(_log.Lines);
+        Assert.All(pictures, p => Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(p.Threads)));
+        Assert.Equal(1, _most);
+        Assert.All(pictures, p => Assert.True(p.Texture.TryWriteRows(new Sink(), out _)));
+        Assert.All(pictures, p => Assert.Single(p.Threads));
+        // The host has uploaded them: the warmer is done with them.
+        foreach (var p in pictures) p.Texture.DeviceHandle = new object();
+        _store.Warmer.EndFrame();
+        Assert.Equal((0, 4, 0), (_store.Warmer.Count, _store.Warmer.Taken, _store.Warmer.Dropped));
     }
 
     [Fact]
-    public async Task A_warm_whose_screen_does_not_come_is_dropped_after_its_frames()
+    public async Task A_warm_whose_screen_does_not_come_is_dropped_after_its_frames_and_one_asked_again_waits_anew()
     {
-        var texture = Load("pic", Pixels);
+        var late = new Counted("late");
+        var again = new Counted("again");
         _store.Warmer.KeepFrames = 3;
 
-        _store.Warmer.Warm(texture);
+        _store.Warmer.Warm(late.Texture);
+        _store.Warmer.Warm(again.Texture);
         await _store.Warmer.Decoded();
         for (int i = 0; i < 3; i++) _store.Warmer.EndFrame();
-        Assert.Equal((1, 4L * 2), (_store.Warmer.Count, _store.Warmer.HeldBytes));
+        Assert.Equal((2, 4L * 2 * 2), (_store.Warmer.Count, _store.Warmer.HeldBytes));
+        _store.Warmer.Warm(again.Texture);
         _store.Warmer.EndFrame();
-        Rewrite("pic", TestFiles.Png(2, 1, Other));
 
-        Assert.Equal((0, 0L, 1), (_store.Warmer.Count, _store.Warmer.HeldBytes, _store.Warmer.Dropped));
-        Assert.Equal(Other, texture.Rgba);
+        Assert.Equal((1, 4L * 2, 1), (_store.Warmer.Count, _store.Warmer.HeldBytes, _store.Warmer.Dropped));
+        Assert.False(late.Texture.IsPrepared);
+        Assert.True(again.Texture.IsPrepared);
+        Assert.Single(again.Threads);
     }
 
     [Fact]
-    public async Task A_file_broken_since_it_was_loaded_fails_quietly_on_the_worker_and_once_aloud_at_its_load()
+    public async Task A_file_broken_since_it_was_loaded_is_logged_once_and_uploads_transparent()
     {
-        var png = TestFiles.Png(2, 1, Pixels);
-        var texture = Load("pic", Pixels);
-        Rewrite("pic", png[..40]);
+        var png = TestFiles.Png(2, 1, [200, 100, 50, 255, 1, 2, 3, 4]);
+        File.WriteAllBytes(Path.Combine(_root, "pic.png"), png);
+        var texture = _store.LoadTexture("pic");
+        File.WriteAllBytes(Path.Combine(_root, "pic.png"), png[..40]);
 
         _store.Warmer.Warm(texture);
         await _store.Warmer.Decoded();
-        Assert.Empty(_log.Lines);
 
-        // Transparent, as without the warm.
-        Assert.Equal(new byte[8], texture.Rgba);
+        Assert.False(texture.TryWriteRows(new Sink(), out _));
         Assert.Single(_log.Lines, l => l.Contains("asset unreadable: pic.png", StringComparison.Ordinal));
-        Assert.Equal(0, _store.Warmer.Taken);
+        Assert.Single(_log.Lines);
+        _store.Warmer.EndFrame();
+        Assert.Equal((0, 0, 0), (_store.Warmer.Count, _store.Warmer.Taken, _store.Warmer.Dropped));
     }
 
     [Fact]
@@ -90,15 +114,13 @@ public sealed class PictureWarmerTests : IDisposable
         var screen = new Node("Screen");
         // The screen itself is off until it shows.
         screen.SetActive(false);
-        byte made = 0;
         Texture Shown(string name, Node under, bool active = true, bool enabled = true)
         {
             var node = new Node(name);
             node.SetActive(active);
             under.AddChild(node);
             var image = node.AddComponent<Image>();
-            // Each its own file: files with the same bytes would be one picture.
-            image.Sprite = new Sprite(Load(name, [++made, 0, 0, 255, 0, 0, 0, 0]), name);
+            image.Sprite = new Sprite(new Counted(name).Texture, name);
             image.Enabled = enabled;
             return image.Sprite.Texture;
         }
@@ -112,7 +134,11 @@ public sealed class PictureWarmerTests : IDisposable
         onGpu.DeviceHandle = new object();
         var raw = new Node("raw");
         screen.AddChild(raw);
-        raw.AddComponent<RawImage>().Texture = Load("raw", Other);
+        raw.AddComponent<RawImage>().Texture = new Counted("raw").Texture;
+        // Pixels made in memory are uploaded from themselves.
+        var made = new Node("made");
+        screen.AddChild(made);
+        made.AddComponent<RawImage>().Texture = new Texture(1, 1, [1, 2, 3, 4], "made");
         var kept = new List<Texture>();
         _store.Warmer.KeepOnGpu = kept.Add;
 
@@ -122,9 +148,8 @@ public sealed class PictureWarmerTests : IDisposable
         Assert.Equal([onGpu], kept);
 
         // Off (a headless run), nothing is decoded ahead.
-        var store = new AssetStore(_root, _log);
-        var texture = store.LoadTexture("bg");
-        store.Warmer.Warm(texture);
-        Assert.Equal(0, store.Warmer.Count);
+        var off = new AssetStore(_root, _log);
+        off.Warmer.Warm(new Counted().Texture);
+        Assert.Equal(0, off.Warmer.Count);
     }
 }
