@@ -49,7 +49,8 @@ public sealed class PictureWarmer
     public int Dropped { get; private set; }
     public int Taken { get; private set; }
 
-    internal IEnumerable<string> Warming => _warm.Select(w => w.Texture.Name);
+    /// <summary>The names of the pictures decoded or being decoded ahead and not yet uploaded.</summary>
+    public IEnumerable<string> Warming => _warm.Select(w => w.Texture.Name);
 
     /// <summary>Completes once every decode started so far has finished, whether it worked or not.</summary>
     public Task Decoded() => _last;
