@@ -114,6 +114,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var warmer = Host.Runtime.Assets.Warmer;
         warmer.Enabled = true;
         warmer.KeepOnGpu = _renderer.Textures.Keep;
+        _renderer.Textures.Warmer = warmer;
         // The game sizes its scrolling labels as it starts, so the font has to be there first.
         if (_renderer.TextMeasurer is { } measurer) Host.Runtime.TextMeasurer = measurer;
         UpdateScreenSize();

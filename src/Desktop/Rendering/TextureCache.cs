@@ -44,6 +44,9 @@ public sealed class TextureCache : IDisposable
     public double LongestUploadMs { get; private set; }
     public string? LongestUpload { get; private set; }
 
+    /// <summary>Decodes ahead of the upload; one under way for a picture is waited for rather than done twice.</summary>
+    public Engine.Assets.PictureWarmer? Warmer { get; set; }
+
     /// <summary>Where each upload on the drawing thread is told, with its times (the --debug log); null tells none.</summary>
     public Engine.Core.ILogSink? UploadLog { get; set; }
 
@@ -94,6 +97,7 @@ public sealed class TextureCache : IDisposable
         texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Warmer?.Settle(texture);
         bool ahead = texture.IsPrepared;
         var made = Upload(texture);
         texture.DeviceHandle = made;

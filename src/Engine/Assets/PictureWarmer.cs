@@ -100,6 +100,16 @@ public sealed class PictureWarmer
         _warm.Add(ahead);
     }
 
+    /// <summary>
+    /// Before the upload of <paramref name="texture"/>: a decode of it under way is waited for, which is never
+    /// longer than decoding it again (a tap's release can come before the worker is done).
+    /// </summary>
+    public void Settle(Texture texture)
+    {
+        foreach (var ahead in _warm)
+            if (ReferenceEquals(ahead.Texture, texture) && !ahead.Decoded.IsCompleted) ahead.Decoded.Wait();
+    }
+
     /// <summary>Once a frame, from the host: what has been uploaded is done with, what has waited too long goes.</summary>
     public void EndFrame()
     {

@@ -30,6 +30,7 @@ public sealed class RetryLayer : ScreenLayer
         base.Create();
         _ads = MaxAdManager.Instance;
         SetPointerClick("btn_retry", OnPointerClickBtnRetry);
+        SetPointerDown("btn_retry", () => Layers?.Warm(PlayRouter.CurrentLayerName));
         SetPointerClick("btn_answer", OnPointerClickBtnAnswer);
         SetPointerClick("btn_list", OnPointerClickBtnList);
     }
@@ -45,7 +46,6 @@ public sealed class RetryLayer : ScreenLayer
         CancelInvoke(nameof(RetryShowRectangle));
         _isShownRectangle = false;
         _ads?.HideBanner();
-        Layers?.Warm(PlayRouter.CurrentLayerName);
 
         if (_ads != null && _ads.CountAndShowInterstitial(resetCounter: true))
         {

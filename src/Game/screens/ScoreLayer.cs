@@ -36,6 +36,11 @@ public sealed class ScoreLayer : CelebrationLayer
     {
         base.Create();
         SetPointerClick("btn_next", OnPointerClickBtnNext);
+        // The next case's play screen, unless this was the last case.
+        SetPointerDown("btn_next", () =>
+        {
+            if (State is { } gm && gm.SelectStageNumber < (RemoteDataManager.GetData()?.Length ?? 0)) Layers?.Warm(PlayRouter.CurrentLayerName);
+        });
     }
 
     public override void Initialize()
@@ -51,8 +56,6 @@ public sealed class ScoreLayer : CelebrationLayer
         CaseScores.Record(Rt.Prefs, done, ScoreOf(gm.StageMissCount) + 1);
         ScoreAnimation(gm.StageMissCount);
         gm.StageMissCount = 0;
-        // The next case's play screen is one tap away, unless this was the last case.
-        if (gm.SelectStageNumber < (data?.Length ?? 0)) Layers?.Warm(PlayRouter.CurrentLayerName);
     }
 
     public void ScoreAnimation(int missCount)

@@ -38,6 +38,8 @@ public abstract class VerdictLayer : ScreenLayer
     {
         base.Create();
         SetPointerClick("btn_next", OnPointerClickBtnNext);
+        // From the press to the release, the next screen's pictures are decoded.
+        SetPointerDown("btn_next", () => Layers?.Warm(_nextLayerName));
         SetPointerClick("Trap/btn_close", OnPointerBtnTrapClose);
         Trap = new TrapAds(this, _trapBg, _AD, _rules);
     }
@@ -46,7 +48,6 @@ public abstract class VerdictLayer : ScreenLayer
     {
         base.Initialize();
         Trap?.EnterResultScreen();
-        Layers?.Warm(_nextLayerName);
     }
 
     public override void PreInitialize() { }
@@ -65,8 +66,6 @@ public abstract class VerdictLayer : ScreenLayer
         if (gm == null) return;
         PlayClick();
         OnLeaving(gm);
-        // The wait starts again: an interstitial may come up over the next screen before it shows.
-        Layers?.Warm(_nextLayerName);
         Layers?.ChangeLayer(_nextLayerName, true);
         gm.SendAnalyticsEvent(EventName(_eventPrefix, gm));
     }

@@ -52,11 +52,14 @@ public sealed class PictureWarmerTests : IDisposable
     }
 
     [Fact]
-    public async Task Warms_are_decoded_off_the_game_thread_one_at_a_time_and_their_upload_decodes_nothing()
+    public async Task Warms_are_decoded_off_the_game_thread_one_at_a_time_and_their_upload_waits_for_them_and_decodes_nothing()
     {
         var pictures = Enumerable.Range(0, 4).Select(i => new Counted("pic" + i, this)).ToArray();
 
         foreach (var p in pictures) _store.Warmer.Warm(p.Texture);
+        // The upload of the last one comes before the worker is done: it waits rather than decodes.
+        _store.Warmer.Settle(pictures[^1].Texture);
+        Assert.All(pictures, p => Assert.True(p.Texture.IsPrepared));
         await _store.Warmer.Decoded();
 
         Assert.All(pictures, p => Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(p.Threads)));

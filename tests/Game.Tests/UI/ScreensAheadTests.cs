@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Play;
 using Game.Tests.Play;
 using Game.Tests.Support;
 
@@ -8,7 +9,7 @@ namespace Game.Tests.UI;
 public class ScreensAheadTests
 {
     [Fact]
-    public void Each_verdict_screen_and_the_screen_after_it_are_warmed_while_the_one_before_shows()
+    public void The_verdict_screens_warm_shortly_before_they_show_and_the_screens_a_button_leads_to_at_its_press()
     {
         using var g = PlayDriver.NewGame();
         var warmer = g.Rt.Assets.Warmer;
@@ -28,33 +29,38 @@ public class ScreensAheadTests
 
         Drop();
         PlayDriver.TapPixel(g, s.AnswerX, s.AnswerY);
-        g.Frame();
-        // The verdict waits a moment; its screen's pictures are decoded meanwhile.
+        // The verdict waits a moment; its screen's pictures are decoded shortly before it shows.
+        g.Seconds(PlayFrame.ResultDelay - PlayFrame.VerdictWarmLead + 0.05);
         Assert.Equal("PlayLayer", FlowFixture.Current);
         Assert.True(Warming("ClearLayer/bg"));
         Assert.True(g.Until(() => FlowFixture.Current == "ClearLayer"));
-        Assert.True(Warming("NextLayer/bg"));
 
+        // A press on a button that leads on warms the screen it leads to.
         Drop();
         g.TapAndSettle("ClearLayer/btn_next");
         Assert.Equal("NextLayer", FlowFixture.Current);
-        // The next question's play screen is one tap away.
-        Assert.True(Warming("PlayLayer/bg"));
+        Assert.True(Warming("NextLayer/bg"));
 
+        Drop();
         g.TapAndSettle("NextLayer/btn_next");
+        Assert.True(Warming("PlayLayer/bg"));
         PlayDriver.UntilQuestion(g, "PlayLayer");
         PlayDriver.CloseQuestion(g);
+
         Drop();
         PlayDriver.TapPixel(g, 1, 1);
-        g.Frame();
+        g.Seconds(PlayFrame.ResultDelay - PlayFrame.VerdictWarmLead + 0.05);
         Assert.True(Warming("MissLayer/bg"));
         Assert.False(Warming("ClearLayer/bg"));
         Assert.True(g.Until(() => FlowFixture.Current == "MissLayer"));
-        Assert.True(Warming("RetryLayer/bg"));
 
         Drop();
         g.TapAndSettle("MissLayer/btn_next");
         Assert.Equal("RetryLayer", FlowFixture.Current);
+        Assert.True(Warming("RetryLayer/bg"));
+
+        Drop();
+        g.TapAndSettle("RetryLayer/btn_retry");
         Assert.True(Warming("PlayLayer/bg"));
     }
 }
