@@ -31,8 +31,12 @@ public sealed class TextureCache : IDisposable
     public int BlurPasses { get; init; } = 3;
     public float BlurBrightness { get; init; } = 0.35f;
 
-    /// <summary>Frames a picture may go undrawn before its GPU copies are let go.</summary>
-    public long IdleFrames { get; init; } = 300;
+    /// <summary>
+    /// Frames a picture may go undrawn before its GPU copies are let go: two seconds, so that the screen
+    /// before the one shown leaves soon. The screens that come back are decoded ahead of their return
+    /// (<see cref="Warmer"/>), so the drawing thread only uploads them.
+    /// </summary>
+    public long IdleFrames { get; init; } = 120;
 
     /// <summary>The game's frame number, set by the host before each draw: a run that skips draws still ages its pictures.</summary>
     public long Frame { get; set; }
