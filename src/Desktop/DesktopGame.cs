@@ -110,9 +110,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _renderer = new CanvasRenderer(GraphicsDevice, Host.LoadFont(), Host.Log);
         if (_options.Debug) _renderer.Textures.UploadLog = Host.Log;
-        // The drawing thread then only uploads the pictures of a screen the game says is coming.
+        // The drawing thread then only uploads the pictures of a screen the game says is coming. A run that
+        // draws only its screenshots has no frame to spare a hitch, and would hold the pixels until its next shot.
         var warmer = Host.Runtime.Assets.Warmer;
-        warmer.Enabled = true;
+        warmer.Enabled = !_drawOnlyWhatIsSeen;
         warmer.KeepOnGpu = _renderer.Textures.Keep;
         _renderer.Textures.Warmer = warmer;
         // The game sizes its scrolling labels as it starts, so the font has to be there first.

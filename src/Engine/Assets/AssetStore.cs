@@ -37,7 +37,7 @@ public sealed class AssetStore
         Root = Path.GetFullPath(root);
         _rootWithSeparator = Path.EndsInDirectorySeparator(Root) ? Root : Root + Path.DirectorySeparatorChar;
         Log = log;
-        Warmer = new PictureWarmer();
+        Warmer = new PictureWarmer(log);
     }
 
     public string Root { get; }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
@@ -18,15 +19,23 @@ namespace Engine.Assets;
 public sealed class PictureWarmer
 {
     private readonly List<Ahead> _warm = new();
-    // One decode at a time, as on the drawing thread: decodes side by side would hold their buffers at once.
+    // One decode at a time on one thread of its own, as on the drawing thread: decodes side by side would
+    // hold their buffers at once, and each pool thread would keep buffers of its own pooled for it.
+    private readonly Queue<Ahead> _queue = new();
+    private readonly object _gate = new();
+    private bool _working;
     private Task _last = Task.CompletedTask;
     private long _frame;
+    private readonly ILogSink _log;
+
+    internal PictureWarmer(ILogSink log) => _log = log;
 
     private sealed class Ahead(Texture texture, long since)
     {
         public readonly Texture Texture = texture;
         public long Since = since;
-        public Task Decoded = Task.CompletedTask;
+        public readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public Task Decoded => Done.Task;
         // Dropped before or while the worker got to it: it lets go of what it made.
         public volatile bool Dropped;
     }
@@ -89,15 +98,48 @@ public sealed class PictureWarmer
         }
         if (texture.IsPrepared) return;
         var ahead = new Ahead(texture, _frame);
-        ahead.Decoded = _last.ContinueWith(_ =>
-        {
-            if (ahead.Dropped || texture.DeviceHandle != null) return;
-            texture.Prepare();
-            // Dropped while it decoded: the drop may have come before the pixels were there.
-            if (ahead.Dropped) texture.DropPrepared();
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         _last = ahead.Decoded;
         _warm.Add(ahead);
+        lock (_gate)
+        {
+            _queue.Enqueue(ahead);
+            if (_working) return;
+            _working = true;
+        }
+        // The thread ends when the queue is empty, and the next warm starts another.
+        new Thread(Work) { IsBackground = true, Name = "picture warmer" }.Start();
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            Ahead ahead;
+            lock (_gate)
+            {
+                if (!_queue.TryDequeue(out ahead!))
+                {
+                    _working = false;
+                    return;
+                }
+            }
+            try
+            {
+                if (ahead.Dropped || ahead.Texture.DeviceHandle != null) continue;
+                ahead.Texture.Prepare();
+                // Dropped while it decoded: the drop may have come before the pixels were there.
+                if (ahead.Dropped) ahead.Texture.DropPrepared();
+            }
+            catch (Exception e)
+            {
+                // Out of memory, say: the upload decodes it itself, as without the warm.
+                _log.Warning($"picture not decoded ahead: {ahead.Texture.Name}: {e.Message}");
+            }
+            finally
+            {
+                ahead.Done.TrySetResult();
+            }
+        }
     }
 
     /// <summary>
