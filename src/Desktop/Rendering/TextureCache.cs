@@ -102,13 +102,14 @@ public sealed class TextureCache : IDisposable
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Warmer?.Settle(texture);
+        double waitedMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         bool ahead = texture.IsPrepared;
         var made = Upload(texture);
         texture.DeviceHandle = made;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (ms > LongestUploadMs) (LongestUploadMs, LongestUpload) = (ms, texture.Name);
         UploadLog?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"upload at frame {Frame}: {texture.Name} {texture.Width}x{texture.Height} {ms:0.0} ms, {(ahead ? "decoded ahead" : "decoded here")}"));
+            $"upload at frame {Frame}: {texture.Name} {texture.Width}x{texture.Height} {ms:0.0} ms, {(!ahead ? "decoded here" : waitedMs >= 0.5 ? $"decoded ahead, {waitedMs:0.0} ms of it waited for" : "decoded ahead")}"));
         return made;
     }
 
