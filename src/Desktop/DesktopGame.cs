@@ -26,6 +26,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly List<string> _pendingShots = new();
     private readonly Stopwatch _real = Stopwatch.StartNew();
     private GameHost? _host;
+    private SdlWindowServices? _sdl;
     private CanvasRenderer? _renderer;
     private RenderTarget2D? _target;
     private SpriteBatch? _batch;
@@ -88,7 +89,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        var sdl = new SdlWindowServices(Host.Log);
+        var sdl = _sdl = new SdlWindowServices(Host.Log);
         Host.Runtime.SetService<Sdk.Share.IClipboard>(sdl);
         if (sdl.SetMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight))
             Host.Log.Info($"window minimum size {MinWindowWidth} × {MinWindowHeight}");
@@ -119,7 +120,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The game sizes its scrolling labels as it starts, so the font has to be there first.
         if (_renderer.TextMeasurer is { } measurer) Host.Runtime.TextMeasurer = measurer;
         UpdateScreenSize();
-        Host.Start();
+        // The window is shown once this returns: a slow server holds it back only briefly.
+        Host.Start(GameHost.FirstFrameHold);
         // While a timed or scripted run's first step would only wait for the first download.
         GraphicsDevice.SetRenderTarget(_target);
         _renderer.WarmUp();
@@ -220,6 +222,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer, _host.Runtime.Assets.Warmer);
         _host.Runtime.Quit();
         if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+        // The player sees the window go now; stopping the content server and the rest follow unseen.
+        _sdl?.Hide(Window.Handle);
     }
 
     private void SaveScreenshot(string file)
