@@ -53,14 +53,6 @@ public abstract class LayerBase : Component
         click.RegisterCallback(CustomClickEvent.CallbackType.PointerClick, action, CustomClickEvent.Animation.Default);
     }
 
-    public void SetPointerDown(string name, Action action)
-    {
-        var target = Node.Find(name);
-        if (target == null) return;
-        var click = target.GetComponent<CustomClickEvent>() ?? target.AddComponent<CustomClickEvent>();
-        click.RegisterCallback(CustomClickEvent.CallbackType.PointerDown, action, CustomClickEvent.Animation.Default);
-    }
-
     public void SetPointerUp(string name, Action action)
     {
         var target = Node.Find(name);

@@ -52,7 +52,7 @@ public sealed class LayerManager : SingletonService<LayerManager>
     }
 
     /// <summary>
-    /// The screen <paramref name="name"/> is about to show (scheduled, or one tap away): its own pictures are
+    /// The screen <paramref name="name"/> is about to show (scheduled a moment ahead): its own pictures are
     /// decoded ahead, so that the frame that shows it only uploads them. A case's pictures are passed over:
     /// the screen picks them as it shows, and what it holds now is the last question's.
     /// </summary>

@@ -53,11 +53,6 @@ public sealed class NextLayer : ScreenLayer
         _isMojiire = (Layers?.GetLayer("PlayLayer") as PlayLayer)?._isMojiire ?? false;
         if (_isMojiire) _mojiObj = Node.Find("mojiire_text");
         SetPointerClick("btn_next", OnPointerClickBtnNext);
-        // Pressed, when the next question of this case follows: its play screen's pictures are decoded by the release.
-        SetPointerDown("btn_next", () =>
-        {
-            if (State is { CurrentSection: > 0 }) Layers?.Warm(PlayRouter.CurrentLayerName);
-        });
         SetPointerClick("btn_share", OnPointerClickBtnShare);
         SetPointerClick("btn_list", OnPointerClickBtnList);
     }

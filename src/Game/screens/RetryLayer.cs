@@ -30,7 +30,6 @@ public sealed class RetryLayer : ScreenLayer
         base.Create();
         _ads = MaxAdManager.Instance;
         SetPointerClick("btn_retry", OnPointerClickBtnRetry);
-        SetPointerDown("btn_retry", () => Layers?.Warm(PlayRouter.CurrentLayerName));
         SetPointerClick("btn_answer", OnPointerClickBtnAnswer);
         SetPointerClick("btn_list", OnPointerClickBtnList);
     }

@@ -36,11 +36,6 @@ public sealed class ScoreLayer : CelebrationLayer
     {
         base.Create();
         SetPointerClick("btn_next", OnPointerClickBtnNext);
-        // The next case's play screen, unless this was the last case.
-        SetPointerDown("btn_next", () =>
-        {
-            if (State is { } gm && gm.SelectStageNumber < (RemoteDataManager.GetData()?.Length ?? 0)) Layers?.Warm(PlayRouter.CurrentLayerName);
-        });
     }
 
     public override void Initialize()

@@ -38,8 +38,6 @@ public abstract class VerdictLayer : ScreenLayer
     {
         base.Create();
         SetPointerClick("btn_next", OnPointerClickBtnNext);
-        // From the press to the release, the next screen's pictures are decoded.
-        SetPointerDown("btn_next", () => Layers?.Warm(_nextLayerName));
         SetPointerClick("Trap/btn_close", OnPointerBtnTrapClose);
         Trap = new TrapAds(this, _trapBg, _AD, _rules);
     }

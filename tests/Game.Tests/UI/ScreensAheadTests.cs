@@ -5,11 +5,11 @@ using Game.Tests.Support;
 
 namespace Game.Tests.UI;
 
-/// <summary>The screens of the verdict cycle have their pictures decoded ahead, before they show.</summary>
+/// <summary>The verdict screens have their pictures decoded ahead, a moment before they show.</summary>
 public class ScreensAheadTests
 {
     [Fact]
-    public void The_verdict_screens_warm_shortly_before_they_show_and_the_screens_a_button_leads_to_at_its_press()
+    public void A_verdict_screen_is_warmed_shortly_before_it_shows_and_not_once_its_question_is_left()
     {
         using var g = PlayDriver.NewGame();
         var warmer = g.Rt.Assets.Warmer;
@@ -29,24 +29,19 @@ public class ScreensAheadTests
 
         Drop();
         PlayDriver.TapPixel(g, s.AnswerX, s.AnswerY);
+        g.Seconds(PlayFrame.ResultDelay - PlayFrame.VerdictWarmLead - 0.05);
+        Assert.Equal(0, warmer.Count);
         // The verdict waits a moment; its screen's pictures are decoded shortly before it shows.
-        g.Seconds(PlayFrame.ResultDelay - PlayFrame.VerdictWarmLead + 0.05);
+        g.Seconds(0.1);
         Assert.Equal("PlayLayer", FlowFixture.Current);
         Assert.True(Warming("ClearLayer/bg"));
+        Assert.False(Warming("MissLayer/bg"));
         Assert.True(g.Until(() => FlowFixture.Current == "ClearLayer"));
 
-        // A press on a button that leads on warms the screen it leads to.
-        Drop();
         g.TapAndSettle("ClearLayer/btn_next");
-        Assert.Equal("NextLayer", FlowFixture.Current);
-        Assert.True(Warming("NextLayer/bg"));
-
-        Drop();
         g.TapAndSettle("NextLayer/btn_next");
-        Assert.True(Warming("PlayLayer/bg"));
         PlayDriver.UntilQuestion(g, "PlayLayer");
         PlayDriver.CloseQuestion(g);
-
         Drop();
         PlayDriver.TapPixel(g, 1, 1);
         g.Seconds(PlayFrame.ResultDelay - PlayFrame.VerdictWarmLead + 0.05);
@@ -54,13 +49,18 @@ public class ScreensAheadTests
         Assert.False(Warming("ClearLayer/bg"));
         Assert.True(g.Until(() => FlowFixture.Current == "MissLayer"));
 
-        Drop();
+        // Left before its verdict, the question takes its warm with it.
         g.TapAndSettle("MissLayer/btn_next");
-        Assert.Equal("RetryLayer", FlowFixture.Current);
-        Assert.True(Warming("RetryLayer/bg"));
-
-        Drop();
+        // The retry button takes taps half a second after the screen shows.
+        g.Seconds(0.5);
         g.TapAndSettle("RetryLayer/btn_retry");
-        Assert.True(Warming("PlayLayer/bg"));
+        PlayDriver.UntilQuestion(g, "PlayLayer");
+        PlayDriver.CloseQuestion(g);
+        Drop();
+        PlayDriver.TapPixel(g, 1, 1);
+        g.Frame();
+        PlayDriver.Play(g).LeaveQuestion();
+        g.Seconds(PlayFrame.ResultDelay);
+        Assert.Equal(0, warmer.Count);
     }
 }
