@@ -35,8 +35,12 @@ public sealed class TextureCache : IDisposable
     /// <summary>A picture this large (its GPU copy's bytes) or larger is followed by a full collection once uploaded.</summary>
     public long CollectAfterBytes { get; init; } = 1024 * 1024;
 
-    /// <summary>Frames a picture may go undrawn before its GPU copies are let go.</summary>
-    public long IdleFrames { get; init; } = 300;
+    /// <summary>
+    /// Frames a picture may go undrawn before its GPU copies are let go: two seconds, so that the screen
+    /// before the one shown leaves soon. The screens that come back are decoded ahead of their return
+    /// (<see cref="Warmer"/>), so the drawing thread only uploads them.
+    /// </summary>
+    public long IdleFrames { get; init; } = 120;
 
     /// <summary>The game's frame number, set by the host before each draw: a run that skips draws still ages its pictures.</summary>
     public long Frame { get; set; }
@@ -47,6 +51,12 @@ public sealed class TextureCache : IDisposable
     /// <summary>The longest a picture took to get onto the GPU on the drawing thread (decoded if it had to be, premultiplied, uploaded), and which.</summary>
     public double LongestUploadMs { get; private set; }
     public string? LongestUpload { get; private set; }
+
+    /// <summary>Decodes ahead of the upload; one under way for a picture is waited for rather than done twice.</summary>
+    public Engine.Assets.PictureWarmer? Warmer { get; set; }
+
+    /// <summary>Where each upload on the drawing thread is told, with its times (the --debug log); null tells none.</summary>
+    public Engine.Core.ILogSink? UploadLog { get; set; }
 
     /// <summary>Bytes of the GPU copies held now (the clean and blurred ones), and the most held at once.</summary>
     public long HeldBytes { get; private set; }
@@ -82,6 +92,12 @@ public sealed class TextureCache : IDisposable
         if (blurred && _blurredLastUsed.ContainsKey(texture)) _blurredLastUsed[texture] = Frame;
     }
 
+    /// <summary>A picture whose screen is on the way stays on the GPU for the idle time from now, as if drawn.</summary>
+    public void Keep(EngineTexture texture)
+    {
+        if (_lastUsed.ContainsKey(texture)) _lastUsed[texture] = Frame;
+    }
+
     public Texture2D Get(EngineTexture texture) => Get(texture, null, System.Diagnostics.Stopwatch.GetTimestamp());
 
     // decoded: the picture's premultiplied pixels when the caller has them already; started: when the work on it began.
@@ -91,6 +107,10 @@ public sealed class TextureCache : IDisposable
         // Still shown: whoever let it go meanwhile gets it back.
         texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
+        long settling = System.Diagnostics.Stopwatch.GetTimestamp();
+        Warmer?.Settle(texture);
+        double waitedMs = System.Diagnostics.Stopwatch.GetElapsedTime(settling).TotalMilliseconds;
+        bool ahead = texture.IsPrepared;
         var made = Upload(texture, decoded);
         texture.DeviceHandle = made;
         // A picture no longer makes a large array on the managed heap, and those were what set off the
@@ -99,6 +119,8 @@ public sealed class TextureCache : IDisposable
         if (4L * texture.Width * texture.Height >= CollectAfterBytes) GC.Collect();
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (ms > LongestUploadMs) (LongestUploadMs, LongestUpload) = (ms, texture.Name);
+        UploadLog?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"upload at frame {Frame}: {texture.Name} {texture.Width}x{texture.Height} {ms:0.0} ms, {(!ahead ? "decoded here" : waitedMs >= 0.5 ? $"decoded ahead, {waitedMs:0.0} ms of it waited for" : "decoded ahead")}"));
         return made;
     }
 

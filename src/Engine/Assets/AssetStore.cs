@@ -13,7 +13,7 @@ namespace Engine.Assets;
 /// Names often come from the content document, so every path is confined to the folder before it is
 /// touched. Nothing here throws on a missing or broken file: the caller gets an empty stand-in (or null)
 /// and the log gets one line per path. Pictures and clips are cached by path, failures included.
-/// Loading is for one thread; only <see cref="Prefetch"/> hands work to others.
+/// Loading is for one thread; only <see cref="Prefetch"/> and <see cref="Warmer"/> hand work to others.
 /// </summary>
 public sealed class AssetStore
 {
@@ -37,10 +37,14 @@ public sealed class AssetStore
         Root = Path.GetFullPath(root);
         _rootWithSeparator = Path.EndsInDirectorySeparator(Root) ? Root : Root + Path.DirectorySeparatorChar;
         Log = log;
+        Warmer = new PictureWarmer(log);
     }
 
     public string Root { get; }
     internal ILogSink Log { get; }
+
+    /// <summary>Decodes ahead the pictures of a screen about to show (off until the host turns it on).</summary>
+    public PictureWarmer Warmer { get; }
 
     /// <summary>A PNG as a whole-picture sprite, with nine-slice borders from "&lt;path&gt;.slice.json" when present.</summary>
     public Sprite LoadSprite(string path)
