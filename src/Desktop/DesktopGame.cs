@@ -110,6 +110,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _batch = new SpriteBatch(GraphicsDevice);
         _renderer = new CanvasRenderer(GraphicsDevice, Host.LoadFont(), Host.Log);
+        if (_options.Debug) _renderer.Textures.UploadLog = Host.Log;
+        // The drawing thread then only uploads the pictures of a screen the game says is coming. A run that
+        // draws only its screenshots has no frame to spare a hitch, and would hold the pixels until its next shot.
+        var warmer = Host.Runtime.Assets.Warmer;
+        warmer.Enabled = !_drawOnlyWhatIsSeen;
+        warmer.KeepOnGpu = _renderer.Textures.Keep;
+        _renderer.Textures.Warmer = warmer;
         // The game sizes its scrolling labels as it starts, so the font has to be there first.
         if (_renderer.TextMeasurer is { } measurer) Host.Runtime.TextMeasurer = measurer;
         UpdateScreenSize();
@@ -134,6 +141,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else
             Host.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStep.TotalSeconds), real.TotalSeconds, _toggleFullScreen);
         _framesStepped++;
+        Host.Runtime.Assets.Warmer.EndFrame();
         _timings?.EndStep(Host.Runtime.Clock.Time);
         ApplyFrameRate();
 
@@ -211,7 +219,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_shutDown || _host == null) return;
         _shutDown = true;
-        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer);
+        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer, _host.Runtime.Assets.Warmer);
         _host.Runtime.Quit();
         if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
         // The player sees the window go now; stopping the content server and the rest follow unseen.

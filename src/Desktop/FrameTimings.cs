@@ -42,7 +42,7 @@ internal sealed class FrameTimings
 
     public void Drew() => _drawn++;
 
-    public void Report(long frames, double gameSeconds, Rendering.CanvasRenderer? renderer)
+    public void Report(long frames, double gameSeconds, Rendering.CanvasRenderer? renderer, Engine.Assets.PictureWarmer? warmer = null)
     {
         double median = _frameMs.Quantile(0.5), slow = _frameMs.Quantile(0.9), step = _stepMs.Quantile(0.5);
         _log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -51,6 +51,6 @@ internal sealed class FrameTimings
         var gc = GC.GetGCMemoryInfo();
         var textures = renderer?.Textures;
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"memory: pictures on the GPU {textures?.HeldBytes / MiB ?? 0:0.0} MiB now, {textures?.PeakBytes / MiB ?? 0:0.0} MiB at most; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB; font atlas {renderer?.FontPages ?? 0} × {Rendering.CanvasRenderer.FontPageSize}²; longest upload {textures?.LongestUploadMs ?? 0:0.0} ms ({textures?.LongestUpload ?? "none"})"));
+            $"memory: pictures on the GPU {textures?.HeldBytes / MiB ?? 0:0.0} MiB now, {textures?.PeakBytes / MiB ?? 0:0.0} MiB at most; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB; font atlas {renderer?.FontPages ?? 0} × {Rendering.CanvasRenderer.FontPageSize}²; longest upload {textures?.LongestUploadMs ?? 0:0.0} ms ({textures?.LongestUpload ?? "none"}); decoded ahead {warmer?.Taken ?? 0} taken, {warmer?.Dropped ?? 0} dropped, {warmer?.Count ?? 0} waiting ({(warmer?.HeldBytes ?? 0) / MiB:0.0} MiB)"));
     }
 }
