@@ -27,6 +27,9 @@ public sealed class ContentServerProcess : IEmbeddedServer
     /// <summary>How long a stopping child may take before it is killed.</summary>
     public static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
 
+    /// <summary>Written before the game closes the child's input: the game is there and waits (see <see cref="GamePipe"/>).</summary>
+    public const string StopWord = "stop";
+
     private readonly Process _process;
     private readonly ILogSink _log;
     private readonly int _port;
@@ -35,6 +38,7 @@ public sealed class ContentServerProcess : IEmbeddedServer
     private readonly Task _reading;
     private volatile bool _stopping;
     private int _disposed;
+    private int _inputClosed;
 
     private ContentServerProcess(Process process, int port, string contentDir, ILogSink log)
     {
@@ -190,16 +194,31 @@ public sealed class ContentServerProcess : IEmbeddedServer
         Stop();
     }
 
-    // Closing its input is the request to stop; a child that does not, is killed.
+    // Closing its input is the request to stop; a child that does not, is killed. Asked once: the reading
+    // thread (a bad ready line) and the game's end may both get here.
     private void Stop()
     {
         _stopping = true;
-        try
+        if (Interlocked.Exchange(ref _inputClosed, 1) == 0)
         {
-            _process.StandardInput.Close();
-        }
-        catch (IOException)
-        {
+            try
+            {
+                _process.StandardInput.WriteLine(StopWord);
+            }
+            catch (IOException)
+            {
+                // Gone already.
+            }
+            finally
+            {
+                try
+                {
+                    _process.StandardInput.Close();
+                }
+                catch (IOException)
+                {
+                }
+            }
         }
         try
         {

@@ -26,6 +26,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly List<string> _pendingShots = new();
     private readonly Stopwatch _real = Stopwatch.StartNew();
     private GameHost? _host;
+    private SdlWindowServices? _sdl;
     private CanvasRenderer? _renderer;
     private RenderTarget2D? _target;
     private SpriteBatch? _batch;
@@ -88,7 +89,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        var sdl = new SdlWindowServices(Host.Log);
+        var sdl = _sdl = new SdlWindowServices(Host.Log);
         Host.Runtime.SetService<Sdk.Share.IClipboard>(sdl);
         if (sdl.SetMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight))
             Host.Log.Info($"window minimum size {MinWindowWidth} × {MinWindowHeight}");
@@ -109,10 +110,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _batch = new SpriteBatch(GraphicsDevice);
         _renderer = new CanvasRenderer(GraphicsDevice, Host.LoadFont(), Host.Log);
+        if (_options.Debug) _renderer.Textures.UploadLog = Host.Log;
+        // The drawing thread then only uploads the pictures of a screen the game says is coming. A run that
+        // draws only its screenshots has no frame to spare a hitch, and would hold the pixels until its next shot.
+        var warmer = Host.Runtime.Assets.Warmer;
+        warmer.Enabled = !_drawOnlyWhatIsSeen;
+        warmer.KeepOnGpu = _renderer.Textures.Keep;
+        _renderer.Textures.Warmer = warmer;
         // The game sizes its scrolling labels as it starts, so the font has to be there first.
         if (_renderer.TextMeasurer is { } measurer) Host.Runtime.TextMeasurer = measurer;
         UpdateScreenSize();
-        Host.Start();
+        // The window is shown once this returns: a slow server holds it back only briefly.
+        Host.Start(GameHost.FirstFrameHold);
         // While a timed or scripted run's first step would only wait for the first download.
         GraphicsDevice.SetRenderTarget(_target);
         _renderer.WarmUp();
@@ -132,6 +141,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else
             Host.Step(Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxStep.TotalSeconds), real.TotalSeconds, _toggleFullScreen);
         _framesStepped++;
+        Host.Runtime.Assets.Warmer.EndFrame();
         _timings?.EndStep(Host.Runtime.Clock.Time);
         ApplyFrameRate();
 
@@ -209,9 +219,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_shutDown || _host == null) return;
         _shutDown = true;
-        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer);
+        _timings?.Report(_framesStepped, _framesStepped * FixedStepSeconds, _renderer, _host.Runtime.Assets.Warmer);
         _host.Runtime.Quit();
         if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+        // The player sees the window go now; stopping the content server and the rest follow unseen.
+        _sdl?.Hide(Window.Handle);
     }
 
     private void SaveScreenshot(string file)
@@ -224,7 +236,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Whoever reads the file meanwhile (another run's compare, a viewer), or a run killed while it
             // writes, finds the old picture or the new one, never half of one.
-            AtomicFile.Write(full, stream => target.SaveAsPng(stream, target.Width, target.Height), durable: false);
+            AtomicFile.Write(full, stream => CanvasPngWriter.Write(GraphicsDevice, target, stream), durable: false);
             Host.Log.Info("screenshot written to " + full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

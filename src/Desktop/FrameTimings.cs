@@ -7,7 +7,9 @@ namespace Desktop;
 /// <summary>
 /// How long the frames of a timed or scripted run took on the wall clock, for the measuring scripts:
 /// a frame is from one update to the next (so the swap is in it), a step is the game's part of it.
-/// Steps over <see cref="SlowStepMs"/> get a line of their own with the game time they ran at.
+/// Steps over <see cref="SlowStepMs"/> get a line of their own with the game time they ran at. The percentiles
+/// are of the last <see cref="RecentSamples.DefaultCapacity"/> frames, so a run of hours holds no more than a
+/// run of minutes.
 /// </summary>
 internal sealed class FrameTimings
 {
@@ -15,8 +17,8 @@ internal sealed class FrameTimings
 
     private readonly ILogSink _log;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
-    private readonly List<double> _frameMs = new();
-    private readonly List<double> _stepMs = new();
+    private readonly RecentSamples _frameMs = new();
+    private readonly RecentSamples _stepMs = new();
     private long _lastUpdate;
     private long _stepStart;
     private long _drawn;
@@ -40,23 +42,15 @@ internal sealed class FrameTimings
 
     public void Drew() => _drawn++;
 
-    private static double Quantile(List<double> values, double q)
+    public void Report(long frames, double gameSeconds, Rendering.CanvasRenderer? renderer, Engine.Assets.PictureWarmer? warmer = null)
     {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
-    }
-
-    public void Report(long frames, double gameSeconds, Rendering.CanvasRenderer? renderer)
-    {
-        double median = Quantile(_frameMs, 0.5), slow = Quantile(_frameMs, 0.9), step = Quantile(_stepMs, 0.5);
+        double median = _frameMs.Quantile(0.5), slow = _frameMs.Quantile(0.9), step = _stepMs.Quantile(0.5);
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"frame timing: {frames} frames, {gameSeconds:0.000} s of game time in {_wall.Elapsed.TotalSeconds:0.000} s, median frame {median:0.00} ms (step {step:0.00} ms), 90th percentile {slow:0.00} ms, {_drawn} drawn"));
         const double MiB = 1024 * 1024;
         var gc = GC.GetGCMemoryInfo();
         var textures = renderer?.Textures;
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"memory: pictures on the GPU {textures?.HeldBytes / MiB ?? 0:0.0} MiB now, {textures?.PeakBytes / MiB ?? 0:0.0} MiB at most; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB; font atlas {renderer?.FontPages ?? 0} × {Rendering.CanvasRenderer.FontPageSize}²; longest upload {textures?.LongestUploadMs ?? 0:0.0} ms ({textures?.LongestUpload ?? "none"})"));
+            $"memory: pictures on the GPU {textures?.HeldBytes / MiB ?? 0:0.0} MiB now, {textures?.PeakBytes / MiB ?? 0:0.0} MiB at most; managed heap {gc.HeapSizeBytes / MiB:0.0} MiB, committed {gc.TotalCommittedBytes / MiB:0.0} MiB; font atlas {renderer?.FontPages ?? 0} × {Rendering.CanvasRenderer.FontPageSize}²; longest upload {textures?.LongestUploadMs ?? 0:0.0} ms ({textures?.LongestUpload ?? "none"}); decoded ahead {warmer?.Taken ?? 0} taken, {warmer?.Dropped ?? 0} dropped, {warmer?.Count ?? 0} waiting ({(warmer?.HeldBytes ?? 0) / MiB:0.0} MiB)"));
     }
 }

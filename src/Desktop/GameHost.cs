@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Desktop.Demo;
 using Desktop.Scripting;
@@ -31,11 +32,17 @@ public sealed class GameHost : IDisposable
     /// <summary>The layouts of what the first screen shows (the title under the header); only their pictures are decoded ahead.</summary>
     public static readonly string[] FirstScreenLayouts = ["00_canvas.json", "10_TopLayer.json", "20_header.json"];
 
+    /// <summary>Fields of those layouts whose pictures wait until shown: the title's music button as it looks with the music off.</summary>
+    public static readonly string[] LaterPictureFields = ["_bgmOff"];
+
     private readonly FileLog? _fileLog;
     private IEmbeddedServer? _server;
     private Uri? _embeddedContent;
     private bool _networkUnresponsive;
     private Task<(LayoutBatch Scene, SdkServices Services)>? _prepared;
+    private LayoutBatch? _waitingScene;
+    private System.Diagnostics.Stopwatch _firstDownload = new();
+    private bool _sceneStarted;
 
     /// <param name="options">the command line</param>
     /// <param name="deviceInput">the window's mouse and keyboard; a script takes their place</param>
@@ -96,7 +103,7 @@ public sealed class GameHost : IDisposable
             _prepared = Task.Run(() =>
             {
                 JsonRecordReader.UseGenerated(GameRecords.Default);
-                Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log));
+                Runtime.Assets.Prefetch(ScenePictures.Names(Path.Combine(AssetsRoot, GameScene.LayoutFolder), FirstScreenLayouts, Log, LaterPictureFields));
                 // The content document's reading made ready before its reply comes in.
                 JsonRecordReader.Prepare(typeof(RemoteData));
                 var scene = GameScene.Prepare(Runtime);
@@ -135,11 +142,17 @@ public sealed class GameHost : IDisposable
     /// server need not be up yet: the game's requests wait for it in the background, so the window draws
     /// and the scene is built while it starts.
     /// </summary>
-    public void Start()
+    /// <param name="holdFirstFrame">in the window, how long this call waits for the content download it started
+    /// while the window opened (at most <see cref="FirstDownloadWait"/>, the default). When the download is
+    /// still out after that, the window draws dark frames, answers its close button and the quit signals, and
+    /// <see cref="Step"/> starts the scene once the download is in or <see cref="FirstDownloadWait"/> has
+    /// passed. A timed or scripted run always waits here, as its frames do.</param>
+    public void Start(TimeSpan? holdFirstFrame = null)
     {
         if (Options.Demo)
         {
             DemoScene.Load(Runtime);
+            _sceneStarted = true;
             return;
         }
         ContentUrl = ResolveContent();
@@ -154,23 +167,43 @@ public sealed class GameHost : IDisposable
         });
         var prepared = TakePrepared();
         if (prepared != null && Runtime.GetService<SdkServices>() == null) Runtime.SetService(prepared.Value.Services);
-        AwaitFirstDownload();
-        GameScene.Attach(Runtime, prepared?.Scene ?? GameScene.Prepare(Runtime));
+        _waitingScene = prepared?.Scene ?? GameScene.Prepare(Runtime);
+        _firstDownload = System.Diagnostics.Stopwatch.StartNew();
+        if (Options.FixedStep) AwaitNetwork();
+        else NetworkSettles(holdFirstFrame is { } hold && hold < FirstDownloadWait ? hold : FirstDownloadWait);
+        StartSceneWhenDownloaded();
+        if (!_sceneStarted && !Runtime.QuitRequested)
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"the content document is not in after {_firstDownload.Elapsed.TotalSeconds:0.000} s: the window shows itself meanwhile"));
     }
 
-    /// <summary>Longest the window's first frame waits for the content document fetched while it opened.</summary>
+    /// <summary>Longest the game's start waits for the content document fetched while the window opened.</summary>
     public static readonly TimeSpan FirstDownloadWait = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// How long the window's first frame waits for that document: the local server's answer is in well
+    /// within it, so that frame shows the title; past it the window shows itself, dark, until the game starts.
+    /// </summary>
+    public static readonly TimeSpan FirstFrameHold = TimeSpan.FromSeconds(0.25);
+
+    /// <summary>False while the scene waits for the first download (see <see cref="Start"/>), and after a quit that came first.</summary>
+    public bool SceneStarted => _sceneStarted;
 
     // The game looks for its content document at once and then once a second. The download started while
     // the window opened is usually in a few milliseconds after the scene is ready (the local server's answer
-    // included); waited for here and handed over before the scene starts, it is in at that first look, and
-    // the title comes with the first frame instead of a second later. A timed or scripted run waits as its
-    // frames do, so that it is the same every time; the window at most one such second.
-    private void AwaitFirstDownload()
+    // included); waited for and handed over before the scene starts, it is in at that first look, and the
+    // title comes with the first frame instead of a second later. A timed or scripted run waits as its
+    // frames do, so that it is the same every time; the window at most one such second. A game asked to
+    // quit meanwhile never starts its scene: nothing was loaded, so nothing is saved over.
+    private void StartSceneWhenDownloaded()
     {
-        if (Options.FixedStep) AwaitNetwork();
-        else NetworkSettles(FirstDownloadWait);
+        if (_waitingScene is not { } scene || Runtime.QuitRequested) return;
+        if (!Options.FixedStep && Runtime.Http.Running > 0 && _firstDownload.Elapsed < FirstDownloadWait) return;
+        _waitingScene = null;
+        bool late = Runtime.Http.Running > 0;
         Runtime.HandOverFinishedRequests();
+        GameScene.Attach(Runtime, scene);
+        _sceneStarted = true;
+        if (late) Log.Info(string.Create(CultureInfo.InvariantCulture, $"the game starts without its content document after {_firstDownload.Elapsed.TotalSeconds:0.000} s; it keeps looking"));
     }
 
     private (LayoutBatch Scene, SdkServices Services)? TakePrepared()
@@ -234,6 +267,12 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame: the script's input for it, then the game's step, then the keys the host answers.</summary>
     public void Step(double seconds, double realSeconds, Action? toggleFullScreen)
     {
+        if (!_sceneStarted)
+        {
+            // Until the scene starts there is no game to step: the window only draws and listens.
+            StartSceneWhenDownloaded();
+            if (!_sceneStarted) return;
+        }
         if (Options.FixedStep) AwaitNetwork();
         Script?.BeforeStep(Runtime);
         Runtime.Step(seconds, realSeconds);
@@ -257,16 +296,19 @@ public sealed class GameHost : IDisposable
     // game's time-outs deal with it.
     private void AwaitNetwork()
     {
-        if (_networkUnresponsive || NetworkSettles(NetworkWait)) return;
+        if (_networkUnresponsive || NetworkSettles(NetworkWait) || Runtime.QuitRequested) return;
         _networkUnresponsive = true;
         Log.Warning($"the network is still busy after {NetworkWait.TotalSeconds:0} s; the run no longer waits for it");
     }
 
-    /// <summary>Waits until no request is on the network, at most <paramref name="limit"/>; false if one still is.</summary>
+    /// <summary>
+    /// Waits until no request is on the network, at most <paramref name="limit"/>, and no longer once the game
+    /// is asked to quit (a signal): false if one is still out.
+    /// </summary>
     private bool NetworkSettles(TimeSpan limit)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (Runtime.Http.Running > 0 && waited.Elapsed < limit) Thread.Sleep(1);
+        while (Runtime.Http.Running > 0 && waited.Elapsed < limit && !Runtime.QuitRequested) Thread.Sleep(1);
         return Runtime.Http.Running == 0;
     }
 

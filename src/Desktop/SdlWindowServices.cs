@@ -6,13 +6,13 @@ using Sdk.Share;
 namespace Desktop;
 
 /// <summary>
-/// The two things the window needs of SDL beyond what MonoGame gives: the system clipboard (for sharing) and a
-/// minimum window size. SDL is the library MonoGame already loaded; a platform without it logs once and the game
+/// What the window needs of SDL beyond what MonoGame gives: the system clipboard (for sharing), a minimum
+/// window size, and hiding the window as the game ends. SDL is the library MonoGame already loaded; a platform without it logs once and the game
 /// goes on without them.
 /// </summary>
 public sealed unsafe class SdlWindowServices : IClipboard
 {
-    private static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2"];
+    internal static readonly string[] LibraryNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "SDL2"];
 
     private readonly ILogSink _log;
     private readonly delegate* unmanaged<byte*, int> _setClipboard;
@@ -20,6 +20,7 @@ public sealed unsafe class SdlWindowServices : IClipboard
     private readonly delegate* unmanaged<void*, void> _free;
     private readonly delegate* unmanaged<nint, int, int, void> _setMinimumSize;
     private readonly delegate* unmanaged<nint, int*, int*, void> _getMinimumSize;
+    private readonly delegate* unmanaged<nint, void> _hide;
 
     public SdlWindowServices(ILogSink log)
     {
@@ -37,6 +38,7 @@ public sealed unsafe class SdlWindowServices : IClipboard
         _free = (delegate* unmanaged<void*, void>)Export(library, "SDL_free");
         _setMinimumSize = (delegate* unmanaged<nint, int, int, void>)Export(library, "SDL_SetWindowMinimumSize");
         _getMinimumSize = (delegate* unmanaged<nint, int*, int*, void>)Export(library, "SDL_GetWindowMinimumSize");
+        _hide = (delegate* unmanaged<nint, void>)Export(library, "SDL_HideWindow");
     }
 
     public bool SetText(string text)
@@ -74,6 +76,12 @@ public sealed unsafe class SdlWindowServices : IClipboard
         int w = 0, h = 0;
         _getMinimumSize(window, &w, &h);
         return w == width && h == height;
+    }
+
+    /// <summary>Takes the window (an SDL window handle) off the screen; it stays usable for drawing off screen.</summary>
+    public void Hide(nint window)
+    {
+        if (_hide != null && window != 0) _hide(window);
     }
 
     private nint Export(nint library, string name)

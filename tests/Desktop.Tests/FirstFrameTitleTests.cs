@@ -1,3 +1,4 @@
+using Game.Content;
 using Game.UI;
 
 namespace Desktop.Tests;
@@ -24,6 +25,43 @@ public sealed class FirstFrameTitleTests : IDisposable
             Assert.True(UIManager.Instance is { IsInitialized: true }, string.Join("\n", log.Warnings.Concat(log.Errors)));
             Assert.Contains("Initialize Mamagers", log.Infos);
             host.Runtime.Quit();
+        }
+    }
+
+    // The window shows itself after the short hold, dark, while the game waits the rest of its second; a quit
+    // meanwhile ends a game that never started: nothing was loaded, so nothing is saved over.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_server_that_does_not_answer_holds_back_the_window_only_briefly(bool quitWhileWaiting)
+    {
+        var log = new MemoryLog();
+        var data = Path.Combine(_dir, $"silent-{quitWhileWaiting}");
+        var silent = new SilentContent();
+        var host = new GameHost(new HostOptions { DataDir = data, ContentDir = silent.Dir }, null, null, log);
+        try
+        {
+            host.Start(GameHost.FirstFrameHold);
+            Assert.False(host.SceneStarted);
+            host.Step(1.0 / 60, 1.0 / 60, null);
+            Assert.False(host.SceneStarted);
+            Assert.Null(host.Runtime.Tree.FindComponent<FetchIndicator>());
+
+            if (quitWhileWaiting) host.Runtime.RequestQuit();
+            Thread.Sleep(GameHost.FirstDownloadWait);
+            host.Step(1.0 / 60, 1.0 / 60, null);
+            host.Runtime.Quit();
+
+            Assert.Equal(!quitWhileWaiting, host.SceneStarted);
+            // Without its document the game starts as it always did: the start picture, fetching.
+            Assert.Equal(!quitWhileWaiting, host.Runtime.Tree.FindComponent<FetchIndicator>() is { IsSpinning: true });
+            Assert.Equal(!quitWhileWaiting, log.Infos.Any(l => l.StartsWith("Save file path", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            // The server's read is let go first, or stopping it would wait for that read.
+            silent.Dispose();
+            host.Dispose();
         }
     }
 

@@ -44,5 +44,31 @@ public sealed class ScenePicturesTests : IDisposable
         Assert.DoesNotContain("Image/s/inner", names);
     }
 
+    // The music-off button shows only once the player turns the music off: decoded ahead, it was held all run.
+    [Fact]
+    public void The_first_screen_decodes_its_music_button_as_it_shows_with_the_music_on_only()
+    {
+        var layouts = Path.Combine(AppContext.BaseDirectory, "assets", Game.Core.GameScene.LayoutFolder);
+
+        var names = ScenePictures.Names(layouts, GameHost.FirstScreenLayouts, new MemoryLog(), GameHost.LaterPictureFields);
+
+        Assert.Contains("Image/layer/top/btn_music_on", names);
+        Assert.Contains("Image/layer/top/bg", names);
+        Assert.DoesNotContain("Image/layer/top/btn_music_off", names);
+    }
+
+    [Fact]
+    public void A_later_field_is_not_read_at_the_root_or_below()
+    {
+        File.WriteAllText(Path.Combine(_dir, "10_layer.json"), """
+            { "root": { "name": "Layer", "components": { "Layer": { "_on": "Image/l/on", "_off": "Image/l/off" } },
+              "children": [ { "name": "b", "components": { "Toggle": { "_off": "Image/l/b_off", "_on": "Image/l/b_on" } } } ] } }
+            """);
+
+        var names = ScenePictures.Names(_dir, ["10_layer.json"], new MemoryLog(), ["_off"]);
+
+        Assert.Equal(new HashSet<string> { "Layer", "Image/l/on", "b", "Image/l/b_on" }, names.ToHashSet());
+    }
+
     public void Dispose() => Directory.Delete(_dir, true);
 }

@@ -192,7 +192,7 @@ public sealed class CanvasRenderer : IDisposable
         {
             if (!SpansCanvas(items[i]) || items[i].Kind is not (DrawKind.Sprite or DrawKind.SlicedSprite)) continue;
             if (items[i].Sprite is not { IsEmpty: false } sprite) continue;
-            if (sprite.Texture.IsOpaque == null) TextureCache.LearnOpacity(sprite.Texture);
+            if (sprite.Texture.IsOpaque == null) _textures.LearnOpacity(sprite.Texture);
             if (sprite.Texture.IsOpaque == true) return;
         }
     }
@@ -260,12 +260,13 @@ public sealed class CanvasRenderer : IDisposable
     private void DrawSprite(in DrawCommand cmd, NMatrix m)
     {
         if (cmd.Sprite is not { } sprite || sprite.IsEmpty) return;
+        // The blurred copy first: a picture that first appears with the effect then needs one decode for both copies.
+        var blurred = cmd.Effect > 0.001f ? _textures.GetBlurred(sprite.Texture) : null;
         var tex = _textures.Get(sprite.Texture);
         var src = SourceRect(sprite, cmd.Uv);
         var color = ToXna(cmd.Color);
         DrawQuad(tex, src, cmd.Rect, m, color);
-        if (cmd.Effect > 0.001f)
-            DrawQuad(_textures.GetBlurred(sprite.Texture), src, cmd.Rect, m, color * Math.Clamp(cmd.Effect, 0, 1));
+        if (blurred != null) DrawQuad(blurred, src, cmd.Rect, m, color * Math.Clamp(cmd.Effect, 0, 1));
     }
 
     private static XRectangle SourceRect(Sprite sprite, RectF uv)

@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+
 namespace Desktop.Rendering;
 
 /// <summary>CPU work on RGBA pixels before they go to the graphics card.</summary>
@@ -12,20 +15,7 @@ public static class PixelFilters
     }
 
     /// <summary>The same, over the caller's own pixels, for pictures whose straight copy is not kept; true when every pixel is opaque.</summary>
-    public static bool PremultiplyInPlace(Span<byte> rgba)
-    {
-        bool opaque = true;
-        for (int i = 0; i + 3 < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            if (a == 255) continue;
-            opaque = false;
-            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
-            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-        }
-        return opaque;
-    }
+    public static bool PremultiplyInPlace(Span<byte> rgba) => Premultiplied.InPlace(rgba);
 
     public static bool IsOpaque(ReadOnlySpan<byte> rgba)
     {
@@ -42,35 +32,49 @@ public static class PixelFilters
     public static byte[] DarkenedBlur(byte[] rgba, int width, int height, int radius, int passes, float brightness) =>
         DarkenedBlurOfPremultiplied(Premultiply(rgba), width, height, radius, passes, brightness);
 
-    /// <summary>
-    /// <see cref="DarkenedBlur"/> of pixels that are premultiplied already (read back from the GPU copy),
-    /// written over them. One channel at a time: the channels blur independently, and a picture the size of
-    /// the canvas then needs two planes of floats beside it rather than two whole pictures of them.
-    /// </summary>
+    /// <summary><see cref="DarkenedBlur"/> of pixels that are premultiplied already, written over them.</summary>
     public static byte[] DarkenedBlurOfPremultiplied(byte[] pm, int width, int height, int radius, int passes, float brightness)
     {
-        int count = width * height;
-        var a = new float[count];
-        var b = new float[count];
-        radius = Math.Max(0, radius);
-        for (int c = 0; c < 4; c++)
-        {
-            for (int i = 0; i < count; i++) a[i] = pm[i * 4 + c];
-            for (int pass = 0; pass < passes && radius > 0; pass++)
-            {
-                BoxBlur(a, b, width, height, radius, horizontal: true);
-                BoxBlur(b, a, width, height, radius, horizontal: false);
-            }
-            float scale = c < 3 ? brightness : 1f;
-            for (int i = 0; i < count; i++) pm[i * 4 + c] = c < 3 ? ToByte(a[i] * scale) : ToByte(a[i]);
-        }
+        DarkenedBlurInPlace(pm, width, height, radius, passes, brightness);
         return pm;
+    }
+
+    /// <summary>
+    /// The same over pixels anywhere (a picture decoded outside the managed heap). One channel at a time: the
+    /// channels blur independently, and a picture the size of the canvas then needs two planes of floats
+    /// beside it rather than two whole pictures of them; the planes are native too, freed on return.
+    /// </summary>
+    public static unsafe void DarkenedBlurInPlace(Span<byte> pm, int width, int height, int radius, int passes, float brightness)
+    {
+        int count = width * height;
+        var planes = (float*)NativeMemory.Alloc((nuint)count * 2, sizeof(float));
+        try
+        {
+            var a = new Span<float>(planes, count);
+            var b = new Span<float>(planes + count, count);
+            radius = Math.Max(0, radius);
+            for (int c = 0; c < 4; c++)
+            {
+                for (int i = 0; i < count; i++) a[i] = pm[i * 4 + c];
+                for (int pass = 0; pass < passes && radius > 0; pass++)
+                {
+                    BoxBlur(a, b, width, height, radius, horizontal: true);
+                    BoxBlur(b, a, width, height, radius, horizontal: false);
+                }
+                float scale = c < 3 ? brightness : 1f;
+                for (int i = 0; i < count; i++) pm[i * 4 + c] = c < 3 ? ToByte(a[i] * scale) : ToByte(a[i]);
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(planes);
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
 
     // Running-sum box blur of one channel along one axis; the edge pixels repeat outward so borders do not darken.
-    private static void BoxBlur(float[] src, float[] dst, int width, int height, int radius, bool horizontal)
+    private static void BoxBlur(ReadOnlySpan<float> src, Span<float> dst, int width, int height, int radius, bool horizontal)
     {
         int lines = horizontal ? height : width;
         int length = horizontal ? width : height;

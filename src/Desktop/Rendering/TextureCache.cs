@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Engine.Rendering.Texture;
 
@@ -7,8 +8,9 @@ namespace Desktop.Rendering;
 /// GPU copies of the engine's textures, made on first draw: the clean picture (kept in
 /// <see cref="EngineTexture.DeviceHandle"/>) and, for pictures drawn with an effect, a darkened, blurred
 /// copy (in <see cref="EngineTexture.EffectHandle"/>), which leaves on its own once the effect has not been
-/// drawn for <see cref="IdleFrames"/> frames. A picture from a file is held once: its pixels are
-/// premultiplied in place, uploaded and let go. One not drawn for <see cref="IdleFrames"/> frames leaves the
+/// drawn for <see cref="IdleFrames"/> frames. A picture from a file goes up a strip of premultiplied rows at
+/// a time, straight from its file (or from a decode made ahead on a worker) into the texture's storage, so
+/// its pixels are never held whole beside it. One not drawn for <see cref="IdleFrames"/> frames leaves the
 /// GPU too and is decoded again if it comes back; one whose owner is done with it
 /// (<see cref="EngineTexture.ReleaseRequested"/>: a case's pictures once the case is over) leaves at the next
 /// drawn frame that does not draw it. So does a picture made in memory (the in-house promotion's,
@@ -30,8 +32,15 @@ public sealed class TextureCache : IDisposable
     public int BlurPasses { get; init; } = 3;
     public float BlurBrightness { get; init; } = 0.35f;
 
-    /// <summary>Frames a picture may go undrawn before its GPU copies are let go.</summary>
-    public long IdleFrames { get; init; } = 300;
+    /// <summary>A picture this large (its GPU copy's bytes) or larger is followed by a full collection once uploaded.</summary>
+    public long CollectAfterBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>
+    /// Frames a picture may go undrawn before its GPU copies are let go: two seconds, so that the screen
+    /// before the one shown leaves soon. The screens that come back are decoded ahead of their return
+    /// (<see cref="Warmer"/>), so the drawing thread only uploads them.
+    /// </summary>
+    public long IdleFrames { get; init; } = 120;
 
     /// <summary>The game's frame number, set by the host before each draw: a run that skips draws still ages its pictures.</summary>
     public long Frame { get; set; }
@@ -42,6 +51,12 @@ public sealed class TextureCache : IDisposable
     /// <summary>The longest a picture took to get onto the GPU on the drawing thread (decoded if it had to be, premultiplied, uploaded), and which.</summary>
     public double LongestUploadMs { get; private set; }
     public string? LongestUpload { get; private set; }
+
+    /// <summary>Decodes ahead of the upload; one under way for a picture is waited for rather than done twice.</summary>
+    public Engine.Assets.PictureWarmer? Warmer { get; set; }
+
+    /// <summary>Where each upload on the drawing thread is told, with its times (the --debug log); null tells none.</summary>
+    public Engine.Core.ILogSink? UploadLog { get; set; }
 
     /// <summary>Bytes of the GPU copies held now (the clean and blurred ones), and the most held at once.</summary>
     public long HeldBytes { get; private set; }
@@ -77,44 +92,94 @@ public sealed class TextureCache : IDisposable
         if (blurred && _blurredLastUsed.ContainsKey(texture)) _blurredLastUsed[texture] = Frame;
     }
 
-    public Texture2D Get(EngineTexture texture)
+    /// <summary>A picture whose screen is on the way stays on the GPU for the idle time from now, as if drawn.</summary>
+    public void Keep(EngineTexture texture)
+    {
+        if (_lastUsed.ContainsKey(texture)) _lastUsed[texture] = Frame;
+    }
+
+    public Texture2D Get(EngineTexture texture) => Get(texture, null, System.Diagnostics.Stopwatch.GetTimestamp());
+
+    // decoded: the picture's premultiplied pixels when the caller has them already; started: when the work on it began.
+    private Texture2D Get(EngineTexture texture, PreparedPixels? decoded, long started)
     {
         _lastUsed[texture] = Frame;
         // Still shown: whoever let it go meanwhile gets it back.
         texture.ReleaseRequested = false;
         if (texture.DeviceHandle is Texture2D t && !t.IsDisposed) return t;
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var pixels = texture.TakePixels();
-        if (pixels == null)
-        {
-            // Made in memory and kept: premultiply a copy.
-            pixels = (byte[])texture.Rgba.Clone();
-        }
-        texture.IsOpaque = PixelFilters.PremultiplyInPlace(pixels);
-        var made = Upload(texture.Width, texture.Height, pixels);
+        long settling = System.Diagnostics.Stopwatch.GetTimestamp();
+        Warmer?.Settle(texture);
+        double waitedMs = System.Diagnostics.Stopwatch.GetElapsedTime(settling).TotalMilliseconds;
+        bool ahead = texture.IsPrepared;
+        var made = Upload(texture, decoded);
         texture.DeviceHandle = made;
+        // A picture no longer makes a large array on the managed heap, and those were what set off the
+        // collector's full collections: without them a screen's garbage (file reads, text, read-backs) stayed
+        // committed for much longer. A large picture going up is a screen coming in: collect there.
+        if (4L * texture.Width * texture.Height >= CollectAfterBytes) GC.Collect();
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (ms > LongestUploadMs) (LongestUploadMs, LongestUpload) = (ms, texture.Name);
+        UploadLog?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"upload at frame {Frame}: {texture.Name} {texture.Width}x{texture.Height} {ms:0.0} ms, {(!ahead ? "decoded here" : waitedMs >= 0.5 ? $"decoded ahead, {waitedMs:0.0} ms of it waited for" : "decoded ahead")}"));
         return made;
     }
 
-    /// <summary>Whether the picture is opaque, from its pixels, before it is uploaded (which keeps them for the upload).</summary>
-    public static void LearnOpacity(EngineTexture texture) => texture.IsOpaque ??= PixelFilters.IsOpaque(texture.Rgba);
+    /// <summary>
+    /// Whether the picture is opaque, known before its first frame: a picture that writes itself in strips is
+    /// uploaded now (it is drawn in this frame anyway), so that its pixels are never held whole; one made in
+    /// memory is read from its pixels.
+    /// </summary>
+    public void LearnOpacity(EngineTexture texture)
+    {
+        if (texture.IsOpaque != null) return;
+        if (texture.WritesRows) Get(texture);
+        else texture.IsOpaque = PixelFilters.IsOpaque(texture.Rgba);
+    }
 
     public Texture2D GetBlurred(EngineTexture texture)
     {
-        var clean = Get(texture);
         _blurredLastUsed[texture] = Frame;
-        if (texture.EffectHandle is Texture2D t && !t.IsDisposed) return t;
-        // The clean copy is on the GPU already, premultiplied: read it back rather than decode again.
-        var premultiplied = new byte[texture.Width * texture.Height * 4];
-        clean.GetData(premultiplied);
+        if (texture.EffectHandle is Texture2D t && !t.IsDisposed)
+        {
+            Get(texture);
+            return t;
+        }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Premultiplied as the clean copy, whole, outside the managed heap (a read-back of the GPU copy would
+        // make two managed copies of it): a picture from a file is decoded, and when its clean copy is not up
+        // yet (the title effect shows a case's picture the moment it first appears) this one decode serves
+        // both; one made in memory is read back. A file broken meanwhile gives transparent copies.
+        using var pixels = new PreparedPixels(texture.Width, texture.Height);
+        if (!texture.WritesRows)
+        {
+            ReadBack(Get(texture), pixels.Pixels);
+        }
+        else
+        {
+            bool up = texture.DeviceHandle is Texture2D { IsDisposed: false };
+            if (!texture.TryWriteRows(pixels, out bool opaque))
+            {
+                pixels.Pixels.Clear();
+                opaque = false;
+            }
+            pixels.Opaque = opaque;
+            Get(texture, up ? null : pixels, started);
+        }
         // The blur scales with the picture so that a small thumbnail is not smeared away.
         int radius = Math.Max(1, BlurRadius * Math.Max(texture.Width, texture.Height) / 750);
-        var pixels = PixelFilters.DarkenedBlurOfPremultiplied(premultiplied, texture.Width, texture.Height, radius, BlurPasses, BlurBrightness);
-        var made = Upload(texture.Width, texture.Height, pixels);
+        PixelFilters.DarkenedBlurInPlace(pixels.Pixels, texture.Width, texture.Height, radius, BlurPasses, BlurBrightness);
+        var made = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        pixels.WriteTo(new TextureRows(made));
+        Count(made);
         texture.EffectHandle = made;
         return made;
+    }
+
+    private static void ReadBack(Texture2D clean, Span<byte> into)
+    {
+        var read = new byte[into.Length];
+        clean.GetData(read);
+        read.CopyTo(into);
     }
 
     /// <summary>Called once a drawn frame: lets go of what its owner let go and this frame did not draw, and of what has not been drawn for a while.</summary>
@@ -154,14 +219,34 @@ public sealed class TextureCache : IDisposable
         texture.EffectHandle = null;
     }
 
-    private Texture2D Upload(int width, int height, byte[] premultiplied)
+    // Premultiplied strips straight into the texture's storage. A file that breaks off part way leaves the
+    // texture cleared, so a half-drawn picture never shows: it is transparent, as a missing one is.
+    private Texture2D Upload(EngineTexture texture, PreparedPixels? decoded)
     {
-        var tex = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        // Into the storage made with the texture: a whole-texture SetData would make the driver allocate it again.
-        tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, width, height), premultiplied, 0, premultiplied.Length);
-        HeldBytes += 4L * width * height;
-        PeakBytes = Math.Max(PeakBytes, HeldBytes);
+        var tex = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        var sink = new TextureRows(tex);
+        if (decoded != null)
+        {
+            decoded.WriteTo(sink);
+            texture.IsOpaque = decoded.Opaque;
+        }
+        else if (texture.TryWriteRows(sink, out bool opaque))
+        {
+            texture.IsOpaque = opaque;
+        }
+        else
+        {
+            sink.Clear(texture.Height);
+            texture.IsOpaque = false;
+        }
+        Count(tex);
         return tex;
+    }
+
+    private void Count(Texture2D tex)
+    {
+        HeldBytes += 4L * tex.Width * tex.Height;
+        PeakBytes = Math.Max(PeakBytes, HeldBytes);
     }
 
     public void Dispose()

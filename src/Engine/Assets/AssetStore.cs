@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Json;
@@ -12,7 +13,7 @@ namespace Engine.Assets;
 /// Names often come from the content document, so every path is confined to the folder before it is
 /// touched. Nothing here throws on a missing or broken file: the caller gets an empty stand-in (or null)
 /// and the log gets one line per path. Pictures and clips are cached by path, failures included.
-/// Loading is for one thread; only <see cref="Prefetch"/> hands work to others.
+/// Loading is for one thread; only <see cref="Prefetch"/> and <see cref="Warmer"/> hand work to others.
 /// </summary>
 public sealed class AssetStore
 {
@@ -25,7 +26,8 @@ public sealed class AssetStore
     // they have one GPU copy between them.
     private readonly Dictionary<string, Texture> _byContent = new(StringComparer.Ordinal);
 
-    private sealed record Prefetched(Texture Texture, string Key);
+    // Decoded ahead, premultiplied, outside the managed heap, until the upload takes them.
+    private sealed record Prefetched(int Width, int Height, PreparedPixels Pixels, string Key);
 
     private static readonly StringComparison PathComparison =
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
@@ -35,10 +37,14 @@ public sealed class AssetStore
         Root = Path.GetFullPath(root);
         _rootWithSeparator = Path.EndsInDirectorySeparator(Root) ? Root : Root + Path.DirectorySeparatorChar;
         Log = log;
+        Warmer = new PictureWarmer(log);
     }
 
     public string Root { get; }
     internal ILogSink Log { get; }
+
+    /// <summary>Decodes ahead the pictures of a screen about to show (off until the host turns it on).</summary>
+    public PictureWarmer Warmer { get; }
 
     /// <summary>A PNG as a whole-picture sprite, with nine-slice borders from "&lt;path&gt;.slice.json" when present.</summary>
     public Sprite LoadSprite(string path)
@@ -96,7 +102,7 @@ public sealed class AssetStore
             if (_prefetched.ContainsKey(path) || !IsWellFormed(path)) continue;
             var full = Path.GetFullPath(Path.Combine(Root, path + ".png"));
             if (!full.StartsWith(_rootWithSeparator, PathComparison) || !File.Exists(full)) continue;
-            _prefetched.TryAdd(path, Task.Run(() => TryDecodeQuietly(path, full)));
+            _prefetched.TryAdd(path, Task.Run(() => TryDecodeQuietly(full)));
         }
     }
 
@@ -226,12 +232,14 @@ public sealed class AssetStore
 
     private static string Printable(string path) => path.Replace("\0", "\\0", StringComparison.Ordinal);
 
-    private byte[]? ReadBytes(string path, string ext)
+    private byte[]? ReadBytes(string path, string ext) => Read(path, ext, File.ReadAllBytes);
+
+    private T? Read<T>(string path, string ext, Func<string, T> read) where T : class
     {
         if (!TryResolve(path, ext, out var full)) return null;
         try
         {
-            return File.ReadAllBytes(full);
+            return read(full);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -249,26 +257,27 @@ public sealed class AssetStore
     private Texture? DecodeTexture(string path)
     {
         if (_prefetched.TryGetValue(path, out var pending) && pending.IsCompletedSuccessfully && pending.Result is { } ready)
-            return Shared(ready.Key, ready.Texture.Width, ready.Texture.Height, path);
-        var bytes = ReadBytes(path, ".png");
-        if (bytes == null) return null;
+            return Shared(ready.Key, ready.Width, ready.Height, path);
+        using var file = Read(path, ".png", PooledFile.Read);
+        if (file == null) return null;
         // Checked first: a broken or oversized file gets its real reason, and a huge one is never allocated.
-        if (PictureCheck.Problem(bytes) is { } problem)
+        if (PictureCheck.Problem(file.Span) is { } problem)
         {
             Log.Warning($"asset unreadable: {path}.png: {problem}");
             return null;
         }
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
+            MemoryMarshal.TryGetArray(file.Memory, out var whole);
+            using var stream = new MemoryStream(whole.Array!, whole.Offset, whole.Count, writable: false);
             var info = ImageInfo.FromStream(stream);
             if (info is not { Width: > 0, Height: > 0 } header) throw new InvalidDataException("not a PNG picture");
-            return Shared(ContentKey(bytes), header.Width, header.Height, path);
+            return Shared(ContentKey(file.Span), header.Width, header.Height, path);
         }
         catch (Exception e)
         {
             // The decoder reports a broken file with a bare Exception.
-            Log.Warning($"asset unreadable: {path}.png: {PictureCheck.Reason(bytes, e)}");
+            Log.Warning($"asset unreadable: {path}.png: {PictureCheck.Reason(file.Span, e)}");
             return null;
         }
     }
@@ -278,21 +287,50 @@ public sealed class AssetStore
         if (_byContent.TryGetValue(key, out var same) && same.Width == width && same.Height == height)
         {
             // Decoded from the other name: this name's decoded hint would never be taken.
-            _prefetched.TryRemove(path, out _);
+            DropPrefetched(path);
             return same;
         }
-        var texture = new Texture(width, height, () => DecodePixels(path), path);
+        var texture = new Texture(width, height, () => DecodePixels(path), (IRowSink sink, out bool opaque) => WriteRows(path, width, height, sink, out opaque), path);
         _byContent[key] = texture;
         return texture;
     }
 
-    private static string ContentKey(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+    private static string ContentKey(ReadOnlySpan<byte> bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
 
-    // A failed prefetch decodes again here: the decoder's message is process-wide, so only a
-    // decode on this thread is sure to log its own.
+    private void DropPrefetched(string path)
+    {
+        if (_prefetched.TryRemove(path, out var pending))
+            pending.ContinueWith(t => t.Result?.Pixels.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
+    }
+
+    // The upload's way: premultiplied strips from the decode ahead when it is there, else from the file. A
+    // failed decode ahead decodes again here, so that its reason is logged by the load that shows it.
+    private bool WriteRows(string path, int width, int height, IRowSink sink, out bool opaque)
+    {
+        if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready)
+        {
+            using (ready.Pixels)
+            {
+                if ((ready.Width, ready.Height) == (width, height))
+                {
+                    ready.Pixels.WriteTo(sink);
+                    opaque = ready.Pixels.Opaque;
+                    return true;
+                }
+            }
+        }
+        opaque = false;
+        using var file = Read(path, ".png", PooledFile.Read);
+        if (file == null) return false;
+        if (PictureDecoder.TryWriteRows(file.Memory, width, height, sink, out opaque, out var error)) return true;
+        Log.Warning($"asset unreadable: {path}.png: {error}");
+        return false;
+    }
+
+    // Whole and straight, for what reads the pixels themselves (headless runs, tests); the upload writes rows.
     private byte[]? DecodePixels(string path)
     {
-        if (_prefetched.TryRemove(path, out var pending) && pending.GetAwaiter().GetResult() is { } ready) return ready.Texture.Rgba;
+        DropPrefetched(path);
         var bytes = ReadBytes(path, ".png");
         if (bytes == null) return null;
         try
@@ -306,18 +344,25 @@ public sealed class AssetStore
         }
     }
 
-    private static Prefetched? TryDecodeQuietly(string path, string full)
+    private static Prefetched? TryDecodeQuietly(string full)
     {
         try
         {
-            var bytes = File.ReadAllBytes(full);
-            if (PictureCheck.Problem(bytes) != null) return null;
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Prefetched(new Texture(image.Width, image.Height, image.Data, path), ContentKey(bytes));
+            using var file = PooledFile.Read(full);
+            if (PictureCheck.Problem(file.Span) != null || !PngStrips.IsOwnForm(file.Span, out int width, out int height)) return null;
+            var pixels = new PreparedPixels(width, height);
+            if (!PictureDecoder.TryWriteRows(file.Memory, width, height, pixels, out bool opaque, out _))
+            {
+                // Reported by the load that asks for this picture, which decodes it again.
+                pixels.Dispose();
+                return null;
+            }
+            pixels.Opaque = opaque;
+            return new Prefetched(width, height, pixels, ContentKey(file.Span));
         }
-        catch (Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Reported by the load that asks for this picture, which decodes it again.
+            // The load that asks for it reads the file again and logs what it finds.
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using StbImageSharp;
 
@@ -5,8 +6,9 @@ namespace Engine.Assets;
 
 /// <summary>
 /// Makes a picture from bytes that came over the network, with the decoder the packaged pictures use
-/// (PNG and JPEG through StbImageSharp, straight-alpha RGBA). The size is read from the header first, so
-/// a small file that claims a huge picture is refused before any pixels are allocated.
+/// (PNG and JPEG, straight-alpha RGBA). The size is read from the header first, so a small file that claims
+/// a huge picture is refused before any pixels are allocated. <see cref="TryWriteRows"/> is the one way a
+/// picture's file, packaged or downloaded, becomes the premultiplied pixels an upload takes.
 /// </summary>
 public static class PictureDecoder
 {
@@ -39,6 +41,7 @@ public static class PictureDecoder
             error = "a JPEG whose header runs past the end of the file";
             return null;
         }
+        int w, h;
         try
         {
             using (var header = new MemoryStream(bytes, writable: false))
@@ -49,19 +52,28 @@ public static class PictureDecoder
                     error = "not a picture the decoder knows";
                     return null;
                 }
-                var (w, h) = (info.Value.Width, info.Value.Height);
+                (w, h) = (info.Value.Width, info.Value.Height);
                 if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
                 {
                     error = $"{w}x{h} pixels, outside 1..{MaxSide} a side";
                     return null;
                 }
             }
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            error = "";
             // The file is far smaller than its pixels: a copy of it kept makes them again, so the pixels need
             // not stay in memory beside the GPU copy while the picture is shown.
             var file = bytes.ToArray();
-            return new Texture(image.Width, image.Height, image.Data, () => DecodeAgain(file), name);
+            var texture = new Texture(w, h, () => DecodeAgain(file), Rows(file, w, h), name);
+            // Decoded here, off the drawing thread, which also finds a broken file before it is shown; held
+            // outside the managed heap until the upload.
+            var pixels = new PreparedPixels(w, h);
+            if (!TryWriteRows(file, w, h, pixels, out bool opaque, out error))
+            {
+                pixels.Dispose();
+                return null;
+            }
+            pixels.Opaque = opaque;
+            texture.UsePrepared(pixels);
+            return texture;
         }
         catch (Exception e)
         {
@@ -70,6 +82,55 @@ public static class PictureDecoder
             return null;
         }
     }
+
+    /// <summary>
+    /// The picture in <paramref name="file"/> written premultiplied to <paramref name="sink"/>, top to bottom:
+    /// the builder's PNGs a strip of rows at a time straight from the file, anything else (other PNG forms,
+    /// JPEGs) decoded whole by the general decoder first. False with the reason when the file is broken or is
+    /// not of the size the picture was given; strips written before a break are then not to be shown.
+    /// </summary>
+    public static bool TryWriteRows(ReadOnlyMemory<byte> file, int width, int height, IRowSink sink, out bool opaque, out string error)
+    {
+        opaque = false;
+        if (PngStrips.IsOwnForm(file.Span, out int w, out int h))
+        {
+            if ((w, h) != (width, height))
+            {
+                error = $"the file is now {w}x{h} pixels, not {width}x{height}";
+                return false;
+            }
+            return PngStrips.TryWrite(file, sink, out opaque, out error);
+        }
+        if (!JpegSegmentsFit(file.Span))
+        {
+            error = "a JPEG whose header runs past the end of the file";
+            return false;
+        }
+        try
+        {
+            // The general decoder takes an array of the file's length: a downloaded file is one already.
+            var whole = MemoryMarshal.TryGetArray(file, out var segment) && segment.Offset == 0 && segment.Count == segment.Array!.Length
+                ? segment.Array : file.ToArray();
+            var image = ImageResult.FromMemory(whole, ColorComponents.RedGreenBlueAlpha);
+            if ((image.Width, image.Height) != (width, height))
+            {
+                error = $"the file is now {image.Width}x{image.Height} pixels, not {width}x{height}";
+                return false;
+            }
+            opaque = Premultiplied.WriteStrips(image.Data, width, height, sink);
+            error = "";
+            return true;
+        }
+        catch (Exception e)
+        {
+            // The decoder reports a broken file with a bare Exception, at times with a message of NULs.
+            error = Readable(e.Message);
+            return false;
+        }
+    }
+
+    private static Texture.RowWriter Rows(byte[] file, int width, int height) =>
+        (IRowSink sink, out bool opaque) => TryWriteRows(file, width, height, sink, out opaque, out _);
 
     private static byte[]? DecodeAgain(byte[] bytes)
     {
@@ -87,7 +148,7 @@ public static class PictureDecoder
     // The decoder spins for ever on a JPEG cut inside a header segment (on the worker the title waits for):
     // such a file is refused here, by walking the segments up to the scan, each of which must fit in the
     // file. Anything that is not a JPEG is left to the decoder.
-    internal static bool JpegSegmentsFit(byte[] b)
+    internal static bool JpegSegmentsFit(ReadOnlySpan<byte> b)
     {
         if (b.Length < 2 || b[0] != 0xFF || b[1] != 0xD8) return true;
         int i = 2;

@@ -51,6 +51,16 @@ public sealed class LayerManager : SingletonService<LayerManager>
         LayerOf(target)?.Initialize();
     }
 
+    /// <summary>
+    /// The screen <paramref name="name"/> is about to show (scheduled a moment ahead): its own pictures are
+    /// decoded ahead, so that the frame that shows it only uploads them. A case's pictures are passed over:
+    /// the screen picks them as it shows, and what it holds now is the last question's.
+    /// </summary>
+    public void Warm(string name)
+    {
+        if (_layersDictionary.TryGetValue(name, out var node)) Rt.Assets.Warmer.Warm(node, CasePictures.Folders);
+    }
+
     /// <summary>Changes the layer behind the cover; <paramref name="dispLayer"/> says whether the header shows afterwards.</summary>
     public void ChangeLayer(string name, bool dispLayer) => _fade?.CrossFade(name, dispLayer);
 

@@ -133,7 +133,7 @@ public class ItemPlayLayer : PlayFrame
     {
         bool right = currentSectionData != null && num == currentSectionData.CorrectNumber;
         Rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"### item {num} {(right ? "正解" : "不正解")}"));
-        Invoke(right ? nameof(ShowClearLayer) : nameof(ShowMissLayer), VerdictDelay);
+        ShowVerdictAfter(right, VerdictDelay);
     }
 
     public void ShowItemSelect() => _itemSelect?.SetActive(true);
@@ -152,13 +152,13 @@ public class ItemPlayLayer : PlayFrame
         var p = GetStageImagePosition(touch);
         var s = currentSectionData;
         bool right = s != null && IsInAnswer(s.AnswerX, s.AnswerY, s.AnswerW, s.AnswerH, p.X, p.Y);
-        Invoke(right ? nameof(ShowClearLayer) : nameof(ShowMissLayer), ResultDelay);
+        ShowVerdictAfter(right, ResultDelay);
     }
 
     public void OnClickAnswer()
     {
         _sound?.Play("btn_click");
-        Invoke(nameof(ShowClearLayer), ResultDelay);
+        ShowVerdictAfter(true, ResultDelay);
     }
 
     private void CancelPending()

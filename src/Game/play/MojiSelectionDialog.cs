@@ -38,6 +38,7 @@ public sealed class MojiSelectionDialog : DialogBase
         Hide();
         var play = PlayScreen();
         bool right = play?.MojiClearCheck() ?? false;
+        play?.WarmVerdict(right);
         void Result()
         {
             if (right) play?.ShowClearLayer();

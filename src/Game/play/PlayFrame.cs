@@ -465,6 +465,23 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
 
     public virtual void ShowClearLayer() => _layers?.SetLayer("ClearLayer");
 
+    /// <summary>Seconds before a scheduled verdict screen that its pictures start decoding: enough for a worker, short for holding them.</summary>
+    public const float VerdictWarmLead = 0.25f;
+
+    /// <summary>The verdict screen after <paramref name="delay"/> seconds, its pictures decoded shortly before.</summary>
+    protected void ShowVerdictAfter(bool right, float delay)
+    {
+        Invoke(right ? nameof(WarmClearLayer) : nameof(WarmMissLayer), Math.Max(0f, delay - VerdictWarmLead));
+        Invoke(right ? nameof(ShowClearLayer) : nameof(ShowMissLayer), delay);
+    }
+
+    /// <summary>The verdict screen is on its way: its pictures are decoded ahead.</summary>
+    public void WarmVerdict(bool right) => _layers?.Warm(right ? "ClearLayer" : "MissLayer");
+
+    public void WarmClearLayer() => WarmVerdict(true);
+
+    public void WarmMissLayer() => WarmVerdict(false);
+
     public virtual void ShowMissLayer() => _layers?.SetLayer("MissLayer");
 
     public void OnPointerClickBtnBack()
@@ -483,6 +500,8 @@ public abstract class PlayFrame : LayerBase, IQuestionScreen
         PlayTaps.Hold();
         CancelInvoke(nameof(ShowClearLayer));
         CancelInvoke(nameof(ShowMissLayer));
+        CancelInvoke(nameof(WarmClearLayer));
+        CancelInvoke(nameof(WarmMissLayer));
         _titleSequence?.Kill();
         _titleSequence = null;
         if (_titleCard != null && !_titleCard.IsDestroyed) Rt.Tree.Destroy(_titleCard);

@@ -94,14 +94,14 @@ public sealed partial class PlayLayer : PlayFrame
         var p = GetStageImagePosition(touch);
         bool right = IsInAnswer(currentSectionData, p.X, p.Y);
         Rt.Log.Info(string.Create(CultureInfo.InvariantCulture, $"### tap ({p.X:0.#}, {p.Y:0.#}) {(right ? "正解" : "不正解")}"));
-        Invoke(right ? nameof(ShowClearLayer) : nameof(ShowMissLayer), ResultDelay);
+        ShowVerdictAfter(right, ResultDelay);
     }
 
     /// <summary>A tap on the debug answer overlay: always right.</summary>
     public void OnClickAnswer()
     {
         if (TakeTap("btn_click", shake: false) == null) return;
-        Invoke(nameof(ShowClearLayer), ResultDelay);
+        ShowVerdictAfter(true, ResultDelay);
     }
 
     // What every tap on the picture does before its verdict: the sound, the buzz and the shake, and the answer mark

@@ -170,6 +170,47 @@ public sealed class PictureSweepTests
         Assert.Equal([2 * one, 2 * one, one], bytes);
     }
 
+    [WindowFact]
+    public void A_picture_decoded_ahead_is_uploaded_from_the_workers_pixels_and_a_broken_one_shows_as_without_the_warm()
+    {
+        var root = Directory.CreateTempSubdirectory("picture-warm-").FullName;
+        try
+        {
+            var packaged = Path.Combine(AppContext.BaseDirectory, "assets", "Image", "layer");
+            File.Copy(Path.Combine(packaged, "play", "bg.png"), Path.Combine(root, "warmed.png"));
+            File.Copy(Path.Combine(packaged, "top", "bg.png"), Path.Combine(root, "broken.png"));
+            var log = new MemoryLog();
+            var store = new Engine.Assets.AssetStore(root, log);
+            store.Warmer.Enabled = true;
+            Texture warmed = store.LoadTexture("warmed"), broken = store.LoadTexture("broken");
+            // Broken after its size was read: the worker fails on it quietly.
+            var bytes = File.ReadAllBytes(Path.Combine(root, "broken.png"));
+            File.WriteAllBytes(Path.Combine(root, "broken.png"), bytes[..100]);
+            store.Warmer.Warm(warmed);
+            store.Warmer.Warm(broken);
+            store.Warmer.Decoded().Wait();
+            // A decode on the drawing thread would now find no picture in the file.
+            File.WriteAllBytes(Path.Combine(root, "warmed.png"), bytes[..100]);
+            var list = new DrawList();
+            Add(list, DrawKind.Sprite, warmed, new RectF(-300, -50, Side, Side));
+            Add(list, DrawKind.Sprite, broken, new RectF(200, -50, Side, Side));
+
+            var frame = RenderHarness.Render([list])[0];
+
+            // Canvas (-250, 0) is pixel (125, 667); (250, 0) is (625, 667).
+            int Brightness(int x) => frame[(667 * 750 + x) * 4] + frame[(667 * 750 + x) * 4 + 1] + frame[(667 * 750 + x) * 4 + 2];
+            Assert.True(Brightness(125) > 0);
+            Assert.Equal(0, Brightness(625));
+            // The upload took the warm.
+            Assert.False(warmed.IsPrepared);
+            Assert.StartsWith("asset unreadable: broken.png", Assert.Single(log.Warnings), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     private static byte[] Solid(int pixels, byte r, byte g, byte b, byte a) =>
         Enumerable.Range(0, pixels).SelectMany(_ => new[] { r, g, b, a }).ToArray();
 

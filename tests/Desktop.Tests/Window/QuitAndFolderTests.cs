@@ -59,6 +59,22 @@ public sealed class QuitAndFolderTests : IDisposable
     }
 
     [WindowFact]
+    public void A_window_whose_server_does_not_answer_shows_itself_and_a_signal_ends_it_unstarted()
+    {
+        using var silent = new SilentContent();
+        var data = PathOf("data");
+        using var game = new RunningGame("--data-dir", data, "--content-dir", silent.Dir);
+        // The first frame (dark) comes while the game still waits for its document, and the signal ends it there.
+        Assert.True(game.WaitFor("first frame drawn", StartTimeout), game.Output);
+        game.Signal(15);
+        var (code, _) = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(code == 143, $"exit {code}:\n{game.Output}");
+        Assert.DoesNotContain("Save file path", File.ReadAllText(Path.Combine(data, "game.log")));
+        Assert.False(File.Exists(Path.Combine(data, "save.json")));
+    }
+
+    [WindowFact]
     public void A_data_dir_that_names_a_file_exits_2_and_touches_nothing()
     {
         var file = PathOf("not-a-folder");

@@ -41,6 +41,28 @@ public sealed partial class ServerChildTests : IDisposable
         }
     }
 
+    // The game's lock on its folder goes with it: a server that went on would write its start-up profile into a
+    // folder the next game may be starting in, and one held up by a request that never ends would run for ever.
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)] // its content.json never read to the end
+    public void The_server_of_a_killed_game_ends_at_once_and_writes_nothing_more(bool hungRequest)
+    {
+        using var silent = hungRequest ? new SilentContent() : null;
+        string profile = Path.Combine(Data, JitProfile.ServerFileName);
+        using var game = new RunningGame(hungRequest ? ["--data-dir", Data, "--content-dir", silent!.Dir] : ["--data-dir", Data]);
+        Assert.True(game.WaitFor(hungRequest ? "first frame drawn" : "Initialize Mamagers", StartTimeout), game.Output);
+        int server = ServerId();
+        byte[]? before = File.Exists(profile) ? File.ReadAllBytes(profile) : null;
+
+        game.Signal(9);
+        game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(SpinWait.SpinUntil(() => !Running(server), TimeSpan.FromSeconds(10)), $"server {server} outlived its killed game");
+        Thread.Sleep(200);
+        Assert.Equal(before, File.Exists(profile) ? File.ReadAllBytes(profile) : null);
+    }
+
     [WindowFact]
     public void A_server_that_dies_leaves_the_game_running_and_quitting_as_usual()
     {
