@@ -24,6 +24,7 @@ public sealed class CanvasRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontSystem? _fonts;
     private readonly FontTextMeasurer? _measurer;
+    private readonly MappedFontSource? _mappedFont;
     private readonly Texture2D _white;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private XRectangle _currentClip;
@@ -48,6 +49,7 @@ public sealed class CanvasRenderer : IDisposable
             // The font system adds what its loader makes of the bytes it is given; ours is read in place, so
             // there are no bytes to hand over.
             _fonts.AddFont([]);
+            _mappedFont = font as MappedFontSource;
             _measurer = new FontTextMeasurer(_fonts);
         }
         _white = new Texture2D(device, 1, 1);
@@ -157,6 +159,7 @@ public sealed class CanvasRenderer : IDisposable
         _batch.End();
         _device.ScissorRectangle = FullTarget;
         _measurer?.TrimCaches();
+        _mappedFont?.LetGo();
         _textures.EndFrame();
     }
 

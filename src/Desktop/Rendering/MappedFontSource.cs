@@ -13,7 +13,7 @@ namespace Desktop.Rendering;
 /// glyphs it draws, so only those pages become resident, where a copy would hold the whole file for the run.
 /// Metrics, scale, kerning and bitmaps are worked out as the font system's own loader does, so text looks the same.
 /// </summary>
-public sealed unsafe class MappedFontSource : IFontSource
+public sealed unsafe partial class MappedFontSource : IFontSource
 {
     private readonly string _path;
     private readonly ILogSink _log;
@@ -22,6 +22,8 @@ public sealed unsafe class MappedFontSource : IFontSource
     private MemoryMappedFile? _map;
     private MemoryMappedViewAccessor? _view;
     private bool _acquired;
+    private byte* _mapping;
+    private bool _touched;
     private DateTime _written;
     private readonly int _ascent, _descent, _lineHeight;
     private readonly Dictionary<int, int> _kernings = new();
@@ -69,6 +71,7 @@ public sealed unsafe class MappedFontSource : IFontSource
             byte* view = null;
             _view.SafeMemoryMappedViewHandle.AcquirePointer(ref view);
             _acquired = true;
+            _mapping = view;
             _data = view + _view.PointerOffset;
             _written = File.GetLastWriteTimeUtc(file);
             // Kept open to notice the file changing under the mapping.
@@ -173,6 +176,20 @@ public sealed unsafe class MappedFontSource : IFontSource
         return (int)(kern * Scale(fontSize));
     }
 
+    /// <summary>
+    /// Lets the pages read since the last call leave the process (they stay in the system's file cache, so a
+    /// letter drawn later reads them back at once). Called once a frame, after its new letters are drawn: the
+    /// system maps in whole runs of cached pages around each one read, which would add up to most of the file.
+    /// </summary>
+    public void LetGo()
+    {
+        if (!_touched || !_acquired) return;
+        _touched = false;
+        if (!OperatingSystem.IsLinux()) return;
+        // A failed call only leaves the pages where they are.
+        _ = Advise(_mapping, (nuint)(_data - _mapping + _length), DontNeed);
+    }
+
     public void Dispose()
     {
         _font = null;
@@ -184,6 +201,10 @@ public sealed unsafe class MappedFontSource : IFontSource
     }
 
     private const int HeaderSize = 12;
+    private const int DontNeed = 4;
+
+    [LibraryImport("libc", EntryPoint = "madvise")]
+    private static partial int Advise(byte* address, nuint length, int advice);
 
     // The scale for a pixel height, as the rasteriser works it out, from the metrics read at the start.
     private float Scale(float pixelHeight) => pixelHeight / (_ascent - _descent);
@@ -198,7 +219,11 @@ public sealed unsafe class MappedFontSource : IFontSource
         if (_file == null) return true;
         try
         {
-            if (RandomAccess.GetLength(_file) == _length && File.GetLastWriteTimeUtc(_file) == _written) return true;
+            if (RandomAccess.GetLength(_file) == _length && File.GetLastWriteTimeUtc(_file) == _written)
+            {
+                _touched = true;
+                return true;
+            }
         }
         catch (IOException)
         {
