@@ -46,6 +46,8 @@ public sealed class MappedFontSourceTests : IDisposable
                 foreach (var next in glyphs)
                     Assert.Equal(theirs.GetGlyphKernAdvance(g, next, size), ours.GetGlyphKernAdvance(g, next, size));
             }
+            // As after a frame: what was let go is read back alike.
+            ours.LetGo();
         }
         Assert.Empty(_log.Errors);
     }
