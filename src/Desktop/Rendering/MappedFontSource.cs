@@ -24,7 +24,7 @@ public sealed unsafe partial class MappedFontSource : IFontSource
     private bool _acquired;
     private byte* _mapping;
     private bool _touched;
-    private DateTime _written;
+    private int _drawnSinceLetGo;
     private readonly int _ascent, _descent, _lineHeight;
     private readonly Dictionary<int, int> _kernings = new();
     private stbtt_fontinfo? _font;
@@ -73,7 +73,6 @@ public sealed unsafe partial class MappedFontSource : IFontSource
             _acquired = true;
             _mapping = view;
             _data = view + _view.PointerOffset;
-            _written = File.GetLastWriteTimeUtc(file);
             // Kept open to notice the file changing under the mapping.
             _file = file;
             return true;
@@ -143,7 +142,8 @@ public sealed unsafe partial class MappedFontSource : IFontSource
     public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
     {
         advance = x0 = y0 = x1 = y1 = 0;
-        if (!Readable()) return;
+        // Asked for right after the glyph's id, whose look-up checked the file.
+        if (_font == null || _lost) return;
         var scale = Scale(fontSize);
         int advanceWidth, leftBearing;
         stbtt_GetGlyphHMetrics(_font, glyphId, &advanceWidth, &leftBearing);
@@ -162,6 +162,9 @@ public sealed unsafe partial class MappedFontSource : IFontSource
         var scale = Scale(fontSize);
         fixed (byte* output = &buffer[startIndex])
             stbtt_MakeGlyphBitmap(_font, output, outWidth, outHeight, outStride, scale, scale, glyphId);
+        // A screen of new letters would map in a run of pages around each of them before the frame ends: a
+        // few glyphs' worth at a time is let go on the way.
+        if (++_drawnSinceLetGo >= GlyphsPerLetGo) LetGo();
     }
 
     public int GetGlyphKernAdvance(int glyph1, int glyph2, float fontSize)
@@ -183,6 +186,7 @@ public sealed unsafe partial class MappedFontSource : IFontSource
     /// </summary>
     public void LetGo()
     {
+        _drawnSinceLetGo = 0;
         if (!_touched || !_acquired) return;
         _touched = false;
         if (!OperatingSystem.IsLinux()) return;
@@ -202,6 +206,7 @@ public sealed unsafe partial class MappedFontSource : IFontSource
 
     private const int HeaderSize = 12;
     private const int DontNeed = 4;
+    private const int GlyphsPerLetGo = 16;
 
     [LibraryImport("libc", EntryPoint = "madvise")]
     private static partial int Advise(byte* address, nuint length, int advice);
@@ -210,8 +215,10 @@ public sealed unsafe partial class MappedFontSource : IFontSource
     private float Scale(float pixelHeight) => pixelHeight / (_ascent - _descent);
 
     /// <summary>
-    /// Whether the font may be read: a mapped file cut short faults the game on the next read, and one rewritten
-    /// in place holds other offsets, so once the file changes, no letter not drawn yet is read from it.
+    /// Whether the font may be read: a read from a mapped file that was cut short faults the whole game, so once
+    /// the file's length changes (an update writing it in place), no letter not drawn yet is read from it. A file
+    /// replaced by another leaves this one mapped whole. Only the length is checked, once a new letter: it is
+    /// what a read depends on, and the file's time would cost as much again.
     /// </summary>
     private bool Readable()
     {
@@ -219,7 +226,7 @@ public sealed unsafe partial class MappedFontSource : IFontSource
         if (_file == null) return true;
         try
         {
-            if (RandomAccess.GetLength(_file) == _length && File.GetLastWriteTimeUtc(_file) == _written)
+            if (RandomAccess.GetLength(_file) == _length)
             {
                 _touched = true;
                 return true;

@@ -118,8 +118,7 @@ public sealed class MappedFontSourceTests : IDisposable
                 using (var f = new FileStream(path, FileMode.Open, FileAccess.Write)) f.SetLength(4096);
                 break;
             case "rewritten in place":
-                File.WriteAllBytes(path, File.ReadAllBytes(FontFile).Reverse().ToArray());
-                File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(1));
+                File.WriteAllBytes(path, [.. File.ReadAllBytes(FontFile).Reverse(), .. new byte[100]]);
                 break;
             default:
                 File.Delete(path);
