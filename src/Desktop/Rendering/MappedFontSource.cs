@@ -181,8 +181,9 @@ public sealed unsafe partial class MappedFontSource : IFontSource
 
     /// <summary>
     /// Lets the pages read since the last call leave the process (they stay in the system's file cache, so a
-    /// letter drawn later reads them back at once). Called once a frame, after its new letters are drawn: the
-    /// system maps in whole runs of cached pages around each one read, which would add up to most of the file.
+    /// letter drawn later reads them back at once). Called once a frame, after its letters are drawn, and every few
+    /// new glyphs: the system maps in whole runs of cached pages around each one read, which would add up to most
+    /// of the file.
     /// </summary>
     public void LetGo()
     {
