@@ -12,8 +12,8 @@ namespace Desktop.Rendering;
 internal sealed class ReducedRows : IRowSink, IDisposable
 {
     private readonly int _width, _height;
-    private readonly int[] _columnBlock;
-    private readonly int[] _columnCount;
+    // The first whole column of each small one, and one past the last.
+    private readonly int[] _columnStart;
     private readonly uint[] _sums;
     private int _nextRow;
     private int _rowsInBlock;
@@ -25,9 +25,8 @@ internal sealed class ReducedRows : IRowSink, IDisposable
         _height = height;
         factor = Math.Max(1, factor);
         Result = new PreparedPixels(SmallSide(width, factor), SmallSide(height, factor));
-        _columnBlock = new int[width];
-        _columnCount = new int[Result.Width];
-        for (int x = 0; x < width; x++) _columnCount[_columnBlock[x] = Block(x, width, Result.Width)]++;
+        _columnStart = new int[Result.Width + 1];
+        for (int k = 0; k <= Result.Width; k++) _columnStart[k] = (int)(((long)k * width + Result.Width - 1) / Result.Width);
         _sums = new uint[Result.Width * 4];
     }
 
@@ -56,13 +55,20 @@ internal sealed class ReducedRows : IRowSink, IDisposable
         for (int r = 0; r < count; r++)
         {
             var row = rows.Slice(r * stride, stride);
-            for (int x = 0; x < _width; x++)
+            for (int k = 0; k < Result.Width; k++)
             {
-                int s = _columnBlock[x] * 4, p = x * 4;
-                _sums[s] += row[p];
-                _sums[s + 1] += row[p + 1];
-                _sums[s + 2] += row[p + 2];
-                _sums[s + 3] += row[p + 3];
+                uint red = 0, green = 0, blue = 0, alpha = 0;
+                for (int p = _columnStart[k] * 4, end = _columnStart[k + 1] * 4; p < end; p += 4)
+                {
+                    red += row[p];
+                    green += row[p + 1];
+                    blue += row[p + 2];
+                    alpha += row[p + 3];
+                }
+                _sums[k * 4] += red;
+                _sums[k * 4 + 1] += green;
+                _sums[k * 4 + 2] += blue;
+                _sums[k * 4 + 3] += alpha;
             }
             int y = _nextRow++;
             _rowsInBlock++;
@@ -76,7 +82,7 @@ internal sealed class ReducedRows : IRowSink, IDisposable
         var into = Result.Pixels.Slice(block * Result.Width * 4, Result.Width * 4);
         for (int k = 0; k < Result.Width; k++)
         {
-            uint n = (uint)(_columnCount[k] * _rowsInBlock);
+            uint n = (uint)((_columnStart[k + 1] - _columnStart[k]) * _rowsInBlock);
             for (int c = 0; c < 4; c++) into[k * 4 + c] = (byte)((_sums[k * 4 + c] + n / 2) / n);
         }
         Array.Clear(_sums);
