@@ -7,10 +7,10 @@ namespace Desktop.Rendering;
 /// <summary>
 /// GPU copies of the engine's textures, made on first draw: the clean picture (kept in
 /// <see cref="EngineTexture.DeviceHandle"/>) and, for pictures drawn with an effect, a darkened, blurred
-/// copy at a fraction of the size (in <see cref="EngineTexture.EffectHandle"/>), which leaves on its own once
-/// the effect has not been drawn for <see cref="IdleFrames"/> frames. A picture from a file goes up a strip
-/// of premultiplied rows at a time, straight from its file (or from a decode made ahead on a worker) into the
-/// texture's storage, so its pixels are never held whole beside it. One not drawn for <see cref="IdleFrames"/> frames leaves the
+/// copy (in <see cref="EngineTexture.EffectHandle"/>), which leaves on its own once the effect has not been
+/// drawn for <see cref="IdleFrames"/> frames. A picture from a file goes up a strip of premultiplied rows at
+/// a time, straight from its file (or from a decode made ahead on a worker) into the texture's storage, so
+/// its pixels are never held whole beside it. One not drawn for <see cref="IdleFrames"/> frames leaves the
 /// GPU too and is decoded again if it comes back; one whose owner is done with it
 /// (<see cref="EngineTexture.ReleaseRequested"/>: a case's pictures once the case is over) leaves at the next
 /// drawn frame that does not draw it. So does a picture made in memory (the in-house promotion's,
