@@ -80,6 +80,19 @@ public sealed class MonoGameStreamVoice : IVoice
     // The device source and the file are given back at once; a stopped voice is never played again.
     public void Stop()
     {
+        try
+        {
+            Silence();
+        }
+        finally
+        {
+            if (!_instance.IsDisposed) _instance.Dispose();
+        }
+    }
+
+    // Stopped, not disposed: MonoGame's dispatch goes on using the instance after the event that fails.
+    private void Silence()
+    {
         if (_stopped) return;
         _stopped = true;
         try
@@ -90,7 +103,6 @@ public sealed class MonoGameStreamVoice : IVoice
         }
         finally
         {
-            _instance.Dispose();
             _feed.Dispose();
         }
     }
@@ -115,7 +127,7 @@ public sealed class MonoGameStreamVoice : IVoice
             _log.Error($"stopped '{_name}': its samples could not be read on ({e.GetType().Name}: {e.Message})");
             try
             {
-                Stop();
+                Silence();
             }
             catch (InvalidOperationException)
             {
