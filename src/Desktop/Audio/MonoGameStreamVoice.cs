@@ -124,7 +124,7 @@ public sealed class MonoGameStreamVoice : IVoice
         }
         catch (Exception e)
         {
-            _log.Error($"stopped '{_name}': its samples could not be read on ({e.GetType().Name}: {e.Message})");
+            _log.Error($"stopped '{_name}': reading its samples failed ({e.GetType().Name}: {e.Message})");
             try
             {
                 Silence();
