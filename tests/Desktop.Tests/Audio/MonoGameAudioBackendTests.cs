@@ -3,7 +3,7 @@ using Engine.Audio;
 
 namespace Desktop.Tests.Audio;
 
-[Collection("sound device")]
+[Collection("window")]
 public class MonoGameAudioBackendTests
 {
     private static AudioClip Tone(string name, int channels = 1)

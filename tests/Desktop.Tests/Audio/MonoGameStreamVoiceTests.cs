@@ -7,10 +7,11 @@ namespace Desktop.Tests.Audio;
 
 /// <summary>
 /// A long clip through the real sound library (OpenAL's null device under the test script, which plays in real time
-/// without a sound card). Without any device the backend goes silent and there is nothing to check here. One
-/// collection with the other sound tests: the game drives the sound library from one thread only.
+/// without a sound card). Without any device the backend goes silent and there is nothing to check here. In the
+/// window tests' collection: a MonoGame game in the same process drives the sound library from its own thread and
+/// shuts it down when it is disposed.
 /// </summary>
-[Collection("sound device")]
+[Collection("window")]
 public class MonoGameStreamVoiceTests
 {
     private const int Rate = 48000;
