@@ -64,7 +64,7 @@ public class MonoGameStreamVoiceTests
         Assert.IsType<MonoGameStreamVoice>(voice);
         Assert.True(PumpUntil(() => source.Offsets.Count(o => o == 0) >= 2), "the loop never came round");
         Assert.True(voice.IsPlaying);
-        // Read ahead by no more than the buffers in flight.
+        // One buffer after another, in order, or back to the start.
         var buffer = (long)(Rate * MonoGameStreamVoice.BufferLength.TotalSeconds) * 4;
         Assert.All(source.Offsets.Zip(source.Offsets.Skip(1)), p => Assert.True(p.Second == p.First + buffer || p.Second == 0 || p.Second < p.First));
 
