@@ -266,7 +266,16 @@ public sealed class CanvasRenderer : IDisposable
         var src = SourceRect(sprite, cmd.Uv);
         var color = ToXna(cmd.Color);
         DrawQuad(tex, src, cmd.Rect, m, color);
-        if (blurred != null) DrawQuad(blurred, src, cmd.Rect, m, color * Math.Clamp(cmd.Effect, 0, 1));
+        if (blurred != null) DrawQuad(blurred, Reduced(src, tex, blurred), cmd.Rect, m, color * Math.Clamp(cmd.Effect, 0, 1));
+    }
+
+    // The blurred copy is smaller than the picture: the same part of it, stretched over the same rectangle.
+    private static XRectangle Reduced(XRectangle src, Texture2D whole, Texture2D small)
+    {
+        if (small.Width == whole.Width && small.Height == whole.Height) return src;
+        int x0 = (int)MathF.Round(src.X * (float)small.Width / whole.Width), x1 = (int)MathF.Round(src.Right * (float)small.Width / whole.Width);
+        int y0 = (int)MathF.Round(src.Y * (float)small.Height / whole.Height), y1 = (int)MathF.Round(src.Bottom * (float)small.Height / whole.Height);
+        return new XRectangle(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 
     private static XRectangle SourceRect(Sprite sprite, RectF uv)

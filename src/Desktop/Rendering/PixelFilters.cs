@@ -71,6 +71,35 @@ public static class PixelFilters
         }
     }
 
+    /// <summary>
+    /// How to make the same blur on a copy reduced by a factor up to <paramref name="largestFactor"/>: the
+    /// factor, and the radius and passes over the small copy. A box blur's passes add up their variances
+    /// (passes × r(r + 1) / 3 for radius r); the block averages and the stretch back with linear filtering
+    /// add about (f² − 1) / 4 of their own, so the small copy's blur is what is left, in small pixels. A
+    /// factor is taken only while that is still at least a radius-1 blur thrice, so a small thumbnail is
+    /// blurred whole, as before.
+    /// </summary>
+    public static (int Factor, int Radius, int Passes) ReducedBlur(int radius, int passes, int largestFactor)
+    {
+        double whole = passes * radius * (radius + 1) / 3.0;
+        for (int f = Math.Max(1, largestFactor); f > 1; f--)
+        {
+            double left = (whole - (f * f - 1) / 4.0) / (f * f);
+            if (left < 2) continue;
+            // The nearest blur of at least as many passes (a box thrice is close to a gaussian already).
+            (int r, int p) best = (1, passes);
+            double miss = double.MaxValue;
+            for (int p = passes; p <= passes + 3; p++)
+                for (int r = 1; r <= radius; r++)
+                {
+                    double m = Math.Abs(p * r * (r + 1) / 3.0 - left);
+                    if (m < miss - 1e-9) (best, miss) = ((r, p), m);
+                }
+            return (f, best.r, best.p);
+        }
+        return (1, radius, passes);
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
 
     // Running-sum box blur of one channel along one axis; the edge pixels repeat outward so borders do not darken.

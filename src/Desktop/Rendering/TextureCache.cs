@@ -32,6 +32,12 @@ public sealed class TextureCache : IDisposable
     public int BlurPasses { get; init; } = 3;
     public float BlurBrightness { get; init; } = 0.35f;
 
+    /// <summary>
+    /// The most the blurred copy is reduced by on each side: it is drawn stretched with linear filtering and
+    /// its blur made to match, so a quarter on each side looks the same and costs a sixteenth.
+    /// </summary>
+    public int BlurReduction { get; init; } = 4;
+
     /// <summary>A picture this large (its GPU copy's bytes) or larger is followed by a full collection once uploaded.</summary>
     public long CollectAfterBytes { get; init; } = 1024 * 1024;
 
@@ -73,10 +79,9 @@ public sealed class TextureCache : IDisposable
         foreach (var (texture, last) in _lastUsed.OrderByDescending(p => (long)p.Key.Width * p.Key.Height))
         {
             bool clean = texture.DeviceHandle is Texture2D { IsDisposed: false };
-            bool blurred = texture.EffectHandle is Texture2D { IsDisposed: false };
             sb.Append(' ').Append(texture.Name).Append(' ').Append(texture.Width).Append('x').Append(texture.Height);
             if (!clean) sb.Append(" (none)");
-            if (blurred) sb.Append(" +blurred");
+            if (texture.EffectHandle is Texture2D { IsDisposed: false } b) sb.Append(" +blurred ").Append(b.Width).Append('x').Append(b.Height);
             if (Frame > last) sb.Append(" undrawn ").Append(Frame - last);
             sb.Append(';');
         }
@@ -100,8 +105,8 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D Get(EngineTexture texture) => Get(texture, null, System.Diagnostics.Stopwatch.GetTimestamp());
 
-    // decoded: the picture's premultiplied pixels when the caller has them already; started: when the work on it began.
-    private Texture2D Get(EngineTexture texture, PreparedPixels? decoded, long started)
+    // alsoTo: takes the picture's rows as they go up (the blurred copy's reduction); started: when the work on it began.
+    private Texture2D Get(EngineTexture texture, ReducedRows? alsoTo, long started)
     {
         _lastUsed[texture] = Frame;
         // Still shown: whoever let it go meanwhile gets it back.
@@ -111,7 +116,7 @@ public sealed class TextureCache : IDisposable
         Warmer?.Settle(texture);
         double waitedMs = System.Diagnostics.Stopwatch.GetElapsedTime(settling).TotalMilliseconds;
         bool ahead = texture.IsPrepared;
-        var made = Upload(texture, decoded);
+        var made = Upload(texture, alsoTo);
         texture.DeviceHandle = made;
         // A picture no longer makes a large array on the managed heap, and those were what set off the
         // collector's full collections: without them a screen's garbage (file reads, text, read-backs) stayed
@@ -145,41 +150,43 @@ public sealed class TextureCache : IDisposable
             return t;
         }
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        // Premultiplied as the clean copy, whole, outside the managed heap (a read-back of the GPU copy would
-        // make two managed copies of it): a picture from a file is decoded, and when its clean copy is not up
-        // yet (the title effect shows a case's picture the moment it first appears) this one decode serves
-        // both; one made in memory is read back. A file broken meanwhile gives transparent copies.
-        using var pixels = new PreparedPixels(texture.Width, texture.Height);
+        // The blur scales with the picture so that a small thumbnail is not smeared away.
+        int radius = Math.Max(1, BlurRadius * Math.Max(texture.Width, texture.Height) / 750);
+        var (factor, smallRadius, passes) = PixelFilters.ReducedBlur(radius, BlurPasses, BlurReduction);
+        // Premultiplied as the clean copy and reduced as its rows come, so the whole picture is never held for
+        // it: a picture from a file is decoded, and when its clean copy is not up yet (the title effect shows a
+        // case's picture the moment it first appears) this one decode serves both; one made in memory is read
+        // back. A file broken meanwhile gives transparent copies.
+        using var small = new ReducedRows(texture.Width, texture.Height, factor);
         if (!texture.WritesRows)
         {
-            ReadBack(Get(texture), pixels.Pixels);
+            ReadBack(Get(texture), small);
+        }
+        else if (texture.DeviceHandle is Texture2D { IsDisposed: false })
+        {
+            if (!texture.TryWriteRows(small, out _)) small.Clear();
         }
         else
         {
-            bool up = texture.DeviceHandle is Texture2D { IsDisposed: false };
-            if (!texture.TryWriteRows(pixels, out bool opaque))
-            {
-                pixels.Pixels.Clear();
-                opaque = false;
-            }
-            pixels.Opaque = opaque;
-            Get(texture, up ? null : pixels, started);
+            Get(texture, small, started);
         }
-        // The blur scales with the picture so that a small thumbnail is not smeared away.
-        int radius = Math.Max(1, BlurRadius * Math.Max(texture.Width, texture.Height) / 750);
-        PixelFilters.DarkenedBlurInPlace(pixels.Pixels, texture.Width, texture.Height, radius, BlurPasses, BlurBrightness);
-        var made = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        pixels.WriteTo(new TextureRows(made));
+        var reduced = small.Result;
+        PixelFilters.DarkenedBlurInPlace(reduced.Pixels, reduced.Width, reduced.Height, smallRadius, passes, BlurBrightness);
+        var made = new Texture2D(_device, reduced.Width, reduced.Height, false, SurfaceFormat.Color);
+        reduced.WriteTo(new TextureRows(made));
         Count(made);
         texture.EffectHandle = made;
+        UploadLog?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"blurred at frame {Frame}: {texture.Name} {texture.Width}x{texture.Height} as {reduced.Width}x{reduced.Height} {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms with its upload"));
         return made;
     }
 
-    private static void ReadBack(Texture2D clean, Span<byte> into)
+    // The GPU copy is premultiplied already.
+    private static void ReadBack(Texture2D clean, ReducedRows into)
     {
-        var read = new byte[into.Length];
+        var read = new byte[4 * clean.Width * clean.Height];
         clean.GetData(read);
-        read.CopyTo(into);
+        into.Take(0, read);
     }
 
     /// <summary>Called once a drawn frame: lets go of what its owner let go and this frame did not draw, and of what has not been drawn for a while.</summary>
@@ -214,29 +221,26 @@ public sealed class TextureCache : IDisposable
     private void ForgetBlurred(EngineTexture texture)
     {
         _blurredLastUsed.Remove(texture);
-        if (texture.EffectHandle is Texture2D { IsDisposed: false }) HeldBytes -= 4L * texture.Width * texture.Height;
+        if (texture.EffectHandle is Texture2D { IsDisposed: false } blurred) HeldBytes -= 4L * blurred.Width * blurred.Height;
         (texture.EffectHandle as Texture2D)?.Dispose();
         texture.EffectHandle = null;
     }
 
     // Premultiplied strips straight into the texture's storage. A file that breaks off part way leaves the
     // texture cleared, so a half-drawn picture never shows: it is transparent, as a missing one is.
-    private Texture2D Upload(EngineTexture texture, PreparedPixels? decoded)
+    private Texture2D Upload(EngineTexture texture, ReducedRows? alsoTo)
     {
         var tex = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         var sink = new TextureRows(tex);
-        if (decoded != null)
-        {
-            decoded.WriteTo(sink);
-            texture.IsOpaque = decoded.Opaque;
-        }
-        else if (texture.TryWriteRows(sink, out bool opaque))
+        if (alsoTo != null) alsoTo.PassOn = sink;
+        if (texture.TryWriteRows(alsoTo ?? (IRowSink)sink, out bool opaque))
         {
             texture.IsOpaque = opaque;
         }
         else
         {
             sink.Clear(texture.Height);
+            alsoTo?.Clear();
             texture.IsOpaque = false;
         }
         Count(tex);

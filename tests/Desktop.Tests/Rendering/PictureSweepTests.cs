@@ -149,10 +149,13 @@ public sealed class PictureSweepTests
         Assert.True(gone.DeviceHandle == null);
     }
 
-    [WindowFact]
-    public void The_blurred_copy_leaves_once_the_effect_is_over_while_the_picture_stays()
+    [WindowTheory]
+    [InlineData(Side, Side, Side, Side)]
+    // A case's picture: its blurred copy a quarter on each side, the odd side rounded up.
+    [InlineData(750, 800, 188, 200)]
+    public void The_blurred_copy_leaves_once_the_effect_is_over_while_the_picture_stays(int width, int height, int blurredWidth, int blurredHeight)
     {
-        var picture = Lazy("illustration");
+        var picture = new Texture(width, height, () => Enumerable.Repeat((byte)200, width * height * 4).ToArray(), "illustration");
         var withEffect = new DrawList();
         Add(withEffect, DrawKind.Sprite, picture, effect: 0.5f);
         var plain = new DrawList();
@@ -166,8 +169,8 @@ public sealed class PictureSweepTests
             renderer.Textures.Frame = i switch { 0 => 0, 1 => 1, _ => renderer.Textures.IdleFrames + 100 };
         });
 
-        long one = 4L * Side * Side;
-        Assert.Equal([2 * one, 2 * one, one], bytes);
+        long one = 4L * width * height, blurred = 4L * blurredWidth * blurredHeight;
+        Assert.Equal([one + blurred, one + blurred, one], bytes);
     }
 
     [WindowFact]

@@ -55,6 +55,53 @@ public sealed class PictureUploadTests
         Assert.Equal(frames[5], frames[2]);
     }
 
+    [WindowTheory]
+    [InlineData("illust/stage/case01_before")]
+    [InlineData("illust/stage/case06_after")]
+    public void The_blurred_copy_drawn_stretched_looks_as_the_whole_size_blur_does(string path)
+    {
+        var store = new Engine.Assets.AssetStore(Path.Combine(AppContext.BaseDirectory, "assets"), new MemoryLog());
+        var picture = store.LoadTexture(path);
+        var list = new DrawList();
+        Add(list, picture, effect: 1, height: picture.Height);
+
+        var frame = RenderHarness.Render([list])[0];
+
+        // At full strength the opaque blurred copy covers the picture: what shows is the blur alone, and the
+        // same picture blurred whole is what it stands for. Within a few pixels of the border the whole blur
+        // repeats the outermost pixel itself, the small one its block: close, not the same.
+        var whole = Desktop.Rendering.PixelFilters.DarkenedBlur(picture.Rgba, picture.Width, picture.Height, radius: 6, passes: 3, brightness: 0.35f);
+        int top = 667 - picture.Height / 2, inside = 0, border = 0;
+        long total = 0;
+        for (int y = 0; y < picture.Height; y++)
+            for (int x = 0; x < picture.Width; x++)
+                for (int c = 0; c < 3; c++)
+                {
+                    int d = Math.Abs(frame[((top + y) * 750 + x) * 4 + c] - whole[(y * picture.Width + x) * 4 + c]);
+                    total += d;
+                    if (Math.Min(Math.Min(x, y), Math.Min(picture.Width - 1 - x, picture.Height - 1 - y)) < 8) border = Math.Max(border, d);
+                    else inside = Math.Max(inside, d);
+                }
+        Assert.InRange(inside, 0, 6);
+        Assert.InRange(border, 0, 16);
+        Assert.InRange(total / (3.0 * picture.Width * picture.Height), 0, 0.5);
+    }
+
+    [WindowFact]
+    public void A_picture_whose_file_breaks_shows_no_blurred_copy_either()
+    {
+        var red = Enumerable.Range(0, Width * Height).SelectMany(_ => new byte[] { 255, 0, 0, 255 }).ToArray();
+        var list = new DrawList();
+        Add(list, Rows("broken", red, breaksAfter: 3), effect: 1);
+
+        var frame = RenderHarness.Render([list])[0];
+
+        // Transparent, clean and blurred: the black the canvas was cleared to, row by row.
+        for (int y = 617; y < 617 + Height; y++)
+            for (int x = 0; x < 750; x++)
+                Assert.Equal([0, 0, 0], frame[((y * 750 + x) * 4)..((y * 750 + x) * 4 + 3)]);
+    }
+
     // A picture that writes its strips from straight pixels, as a file would, and stops after so many.
     private static Texture Rows(string name, byte[] straight, int breaksAfter) =>
         new(Width, Height, () => null, (IRowSink sink, out bool opaque) =>
@@ -72,12 +119,12 @@ public sealed class PictureUploadTests
             return true;
         }, name);
 
-    private static void Add(DrawList list, Texture texture, float effect = 0)
+    private static void Add(DrawList list, Texture texture, float effect = 0, int height = Height)
     {
         ref var cmd = ref list.Add();
         cmd.Effect = effect;
         cmd.Kind = DrawKind.Sprite;
-        cmd.Rect = new RectF(-Width / 2f, -Height / 2f, Width, Height);
+        cmd.Rect = new RectF(-Width / 2f, -height / 2f, Width, height);
         cmd.Color = Color.White;
         cmd.Transform = Matrix3x2.Identity;
         cmd.Sprite = new Sprite(texture, texture.Name);
