@@ -108,41 +108,58 @@ public sealed class AssetStore
 
     /// <summary>
     /// A WAV clip; null (and one log line) when it is missing or in a format other than 8- or 16-bit PCM.
-    /// Only the format is read here: the samples are decoded from the file when a sound device asks for them,
-    /// so a silent machine never holds them and a device that keeps its own copy lets them go again.
+    /// Only the header is read here: the samples are decoded from the file when a sound device asks for them,
+    /// or read from it a piece at a time as they play, so a silent machine never holds them and a device that
+    /// keeps its own copy lets them go again.
     /// </summary>
     public AudioClip? LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var cached)) return cached;
         AudioClip? clip = null;
-        var bytes = ReadBytes(path, ".wav");
-        if (bytes != null)
+        using (var stream = OpenWav(path))
         {
-            if (WavDecoder.TryRead(bytes, decode: false, out var format, out _, out var error))
-                clip = new AudioClip(path, format.SampleRate, format.Channels, format.SampleCount, () => DecodeClip(path, format));
-            else
-                Log.Warning($"asset unreadable: {path}.wav: {error}");
+            if (stream != null)
+            {
+                var format = stream.Layout.Format;
+                clip = new AudioClip(path, format.SampleRate, format.Channels, format.SampleCount,
+                    () => DecodeClip(path, format), () => OpenClip(path, format));
+            }
         }
         _clips[path] = clip;
         return clip;
     }
 
     // A file that changed since it was loaded is refused, so the clip's length holds.
+    private WavStream? OpenClip(string path, WavFormat loaded)
+    {
+        var stream = OpenWav(path);
+        if (stream == null || stream.Layout.Format == loaded) return stream;
+        stream.Dispose();
+        Log.Warning($"asset changed while the game runs: {path}.wav");
+        return null;
+    }
+
+    private WavStream? OpenWav(string path) => Read(path, ".wav", full =>
+    {
+        var stream = WavStream.Open(full, out var error);
+        if (stream == null) Log.Warning($"asset unreadable: {path}.wav: {error}");
+        return stream;
+    });
+
     private byte[]? DecodeClip(string path, WavFormat loaded)
     {
-        var bytes = ReadBytes(path, ".wav");
-        if (bytes == null) return null;
-        if (!WavDecoder.TryRead(bytes, decode: true, out var format, out var pcm, out var error))
+        using var stream = OpenClip(path, loaded);
+        if (stream == null) return null;
+        var pcm = new byte[stream.Length];
+        try
         {
-            Log.Warning($"asset unreadable: {path}.wav: {error}");
-            return null;
+            if (stream.Read(0, pcm) == pcm.Length) return pcm;
         }
-        if (format != loaded)
+        catch (IOException e)
         {
-            Log.Warning($"asset changed while the game runs: {path}.wav");
-            return null;
+            Log.Warning($"asset unreadable: {path}.wav: {e.Message}");
         }
-        return pcm;
+        return null;
     }
 
     /// <summary>The text of "&lt;path&gt;.json", else "&lt;path&gt;.txt"; null when neither exists.</summary>
@@ -234,7 +251,7 @@ public sealed class AssetStore
 
     private byte[]? ReadBytes(string path, string ext) => Read(path, ext, File.ReadAllBytes);
 
-    private T? Read<T>(string path, string ext, Func<string, T> read) where T : class
+    private T? Read<T>(string path, string ext, Func<string, T?> read) where T : class
     {
         if (!TryResolve(path, ext, out var full)) return null;
         try

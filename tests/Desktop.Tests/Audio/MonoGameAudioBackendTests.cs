@@ -3,6 +3,7 @@ using Engine.Audio;
 
 namespace Desktop.Tests.Audio;
 
+[Collection("window")]
 public class MonoGameAudioBackendTests
 {
     private static AudioClip Tone(string name, int channels = 1)
