@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Desktop.Demo;
+using Desktop.Rendering;
 using Desktop.Scripting;
 using Engine.Audio;
 using Engine.Core;
@@ -327,20 +328,8 @@ public sealed class GameHost : IDisposable
         UIManager.Instance?._header?.GetComponent<Header>()?.OnPointerClickBtnBack();
     }
 
-    /// <summary>The shipped font's bytes, or null (logged) when it is missing: the game then runs without text.</summary>
-    public byte[]? LoadFont()
-    {
-        var path = Path.Combine(AssetsRoot, FontPath);
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"cannot read the font {path}: {e.Message}");
-            return null;
-        }
-    }
+    /// <summary>The shipped font, or null (logged) when it is missing or broken: the game then runs without text.</summary>
+    public MappedFontSource? LoadFont() => MappedFontSource.Open(Path.Combine(AssetsRoot, FontPath), Log);
 
     private List<ScriptCommand> LoadScript(string path)
     {

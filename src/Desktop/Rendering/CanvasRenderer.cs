@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scene;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using NMatrix = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
@@ -23,6 +24,7 @@ public sealed class CanvasRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontSystem? _fonts;
     private readonly FontTextMeasurer? _measurer;
+    private readonly MappedFontSource? _mappedFont;
     private readonly Texture2D _white;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private XRectangle _currentClip;
@@ -30,28 +32,25 @@ public sealed class CanvasRenderer : IDisposable
     private int _lastCount;
     private bool _hasLast;
 
-    /// <param name="fontData">the TrueType font for every text; null draws no text</param>
-    public CanvasRenderer(GraphicsDevice device, byte[]? fontData, ILogSink log)
+    /// <param name="font">the font for every text, disposed with the renderer; null draws no text</param>
+    public CanvasRenderer(GraphicsDevice device, IFontSource? font, ILogSink log)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
-        if (fontData != null)
+        if (font != null)
         {
             // The software renderer keeps every page whole in memory from the start, so pages are small and
             // another is started only when one is full (a case's letters fit in one).
-            var fonts = new FontSystem(new FontSystemSettings { TextureWidth = FontPageSize, TextureHeight = FontPageSize });
-            try
+            _fonts = new FontSystem(new FontSystemSettings
             {
-                fonts.AddFont(fontData);
-                _fonts = fonts;
-                _measurer = new FontTextMeasurer(fonts);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
-            {
-                log.Error("the font cannot be read, text is not drawn: " + e.Message);
-                fonts.Dispose();
-            }
+                TextureWidth = FontPageSize, TextureHeight = FontPageSize, FontLoader = new OpenedFont(font),
+            });
+            // The font system adds what its loader makes of the bytes it is given; ours is read in place, so
+            // there are no bytes to hand over.
+            _fonts.AddFont([]);
+            _mappedFont = font as MappedFontSource;
+            _measurer = new FontTextMeasurer(_fonts);
         }
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { XColor.White });
@@ -160,6 +159,7 @@ public sealed class CanvasRenderer : IDisposable
         _batch.End();
         _device.ScissorRectangle = FullTarget;
         _measurer?.TrimCaches();
+        _mappedFont?.LetGo();
         _textures.EndFrame();
     }
 
@@ -397,4 +397,10 @@ public sealed class CanvasRenderer : IDisposable
         _scissor.Dispose();
         _batch.Dispose();
     }
+}
+
+/// <summary>Hands the font system a font that is open already.</summary>
+internal sealed class OpenedFont(IFontSource font) : IFontLoader
+{
+    public IFontSource Load(byte[] data) => font;
 }

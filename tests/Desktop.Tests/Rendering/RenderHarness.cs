@@ -37,8 +37,9 @@ public sealed class RenderHarness : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (Pixels.Count > 0) return;
-        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", GameHost.FontPath));
-        using var renderer = new CanvasRenderer(GraphicsDevice, font, new MemoryLog());
+        var log = new MemoryLog();
+        var font = MappedFontSource.Open(Path.Combine(AppContext.BaseDirectory, "assets", GameHost.FontPath), log);
+        using var renderer = new CanvasRenderer(GraphicsDevice, font, log);
         using var target = new RenderTarget2D(GraphicsDevice, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight);
         for (int i = 0; i < _lists.Count; i++)
         {
